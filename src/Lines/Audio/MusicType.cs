@@ -1,0 +1,7 @@
+namespace Lines.Audio;
+
+/// <summary>The music tracks.</summary>
+public enum MusicType
+{
+    Default = 0,
+}

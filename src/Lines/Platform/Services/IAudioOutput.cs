@@ -1,0 +1,6 @@
+namespace Lines.Platform.Services;
+
+/// <summary>Audio output: sources that play clips.</summary>
+public interface IAudioOutput
+{
+}

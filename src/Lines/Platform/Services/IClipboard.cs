@@ -1,0 +1,7 @@
+namespace Lines.Platform.Services;
+
+/// <summary>The system clipboard.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}
