@@ -14,7 +14,7 @@ internal static class Program
     {
         int frames = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out int n) ? n : -1;
         var log = new MemoryLog();
-        Lines.Platform.Services.Platform.Log = log;
+        Lines.Platform.Services.GamePlatform.Log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(720, 1280, "Lines");
         Raylib.SetTargetFPS(60);

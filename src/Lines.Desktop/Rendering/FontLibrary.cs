@@ -76,7 +76,7 @@ public sealed class FontLibrary : IDisposable
         if (_fonts.TryGetValue(name, out var font))
             return font;
         if (_reportedUnknown.Add(name))
-            Lines.Platform.Services.Platform.Log.Line($"Font \"{name}\" is not loaded; using {FallbackName}");
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" is not loaded; using {FallbackName}");
         return _fonts.GetValueOrDefault(FallbackName);
     }
 
@@ -92,14 +92,14 @@ public sealed class FontLibrary : IDisposable
                 string? file = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
                 // The manifest only names files of this folder.
                 if (string.IsNullOrEmpty(file) || file != Path.GetFileName(file))
-                    Lines.Platform.Services.Platform.Log.Line($"Font manifest {path}: bad file for \"{property.Name}\"; skipped");
+                    Lines.Platform.Services.GamePlatform.Log.Line($"Font manifest {path}: bad file for \"{property.Name}\"; skipped");
                 else
                     entries.Add((property.Name, file));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
-            Lines.Platform.Services.Platform.Log.Line($"Font manifest {path} unreadable ({e.Message}); using the built-in font");
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font manifest {path} unreadable ({e.Message}); using the built-in font");
         }
         return entries;
     }
@@ -115,7 +115,7 @@ public sealed class FontLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Lines.Platform.Services.Platform.Log.Line($"Font \"{name}\" ({path}) not loaded: {e.Message}");
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" ({path}) not loaded: {e.Message}");
             return null;
         }
 
@@ -127,7 +127,7 @@ public sealed class FontLibrary : IDisposable
         // A failed load hands back the built-in font and still counts as valid.
         if (font.BaseSize != BaseSize || font.GlyphCount != codepoints.Length || font.Texture.Id == 0)
         {
-            Lines.Platform.Services.Platform.Log.Line($"Font \"{name}\" ({path}) not loaded: got size {font.BaseSize}, {font.GlyphCount} glyphs of {codepoints.Length}");
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" ({path}) not loaded: got size {font.BaseSize}, {font.GlyphCount} glyphs of {codepoints.Length}");
             if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 Raylib.UnloadFont(font);
             return null;
