@@ -3,7 +3,7 @@ using Lines.Platform.Services;
 
 namespace Lines.Localization;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>The languages offered to the player, in display order.</summary>
 public sealed class Languages

@@ -3,7 +3,7 @@ using Lines.Platform.Services;
 
 namespace Lines.Localization;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>The interface language: current code, its translation table, and the change event.</summary>
 public static class MultiLanguageManager

@@ -4,7 +4,7 @@ using Lines.Localization;
 
 namespace Lines.Profile;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>The player profile. The save document carries the settings, flags, best score and running game;
 /// coins, star progress, level choice and the last spin live only for the run.</summary>

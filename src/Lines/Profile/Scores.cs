@@ -4,7 +4,7 @@ using Lines.Services;
 
 namespace Lines.Profile;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>Owns the one live profile record and its save document under "GameSave".</summary>
 public static class Scores

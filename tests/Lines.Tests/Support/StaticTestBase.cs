@@ -19,10 +19,10 @@ public abstract class StaticTestBase
 
     protected StaticTestBase()
     {
-        Platform.Services.Platform.Store = Store;
-        Platform.Services.Platform.Log = Log;
-        Platform.Services.Platform.Resources = Resources;
-        Platform.Services.Platform.Device = Device;
+        GamePlatform.Store = Store;
+        GamePlatform.Log = Log;
+        GamePlatform.Resources = Resources;
+        GamePlatform.Device = Device;
         MultiLanguageManager.ResetForNewRun();
         SoundManager.ResetForNewRun();
         Scores.ResetForNewRun();

@@ -3,7 +3,7 @@ using Lines.Platform;
 
 namespace Lines.Extras.Packs;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>The difficulty packs in display order; index i is the pack index the profile stores.</summary>
 public class GamePresets

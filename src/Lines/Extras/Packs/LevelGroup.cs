@@ -4,7 +4,7 @@ using Lines.Platform;
 
 namespace Lines.Extras.Packs;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>A difficulty pack of numbered levels; its progress lives in the key-value store by pack name.</summary>
 public class LevelGroup

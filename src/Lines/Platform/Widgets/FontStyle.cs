@@ -1,6 +1,6 @@
 namespace Lines.Platform.Widgets;
 
-/// <summary>How a text's typeface is styled.</summary>
+/// <summary>Font style of a text.</summary>
 public enum FontStyle
 {
     Normal,
