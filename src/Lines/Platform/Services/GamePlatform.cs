@@ -1,7 +1,7 @@
 namespace Lines.Platform.Services;
 
 /// <summary>The outside world as the game sees it; the host (or a test) fills it before the game starts.</summary>
-public static class Platform
+public static class GamePlatform
 {
     public static IKeyValueStore Store { get; set; } = new InMemoryKeyValueStore();
     public static ILog Log { get; set; } = new MemoryLog();

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Lines.Platform.Input;
+using Lines.Platform.Services;
+
+namespace Lines.Platform;
+
+/// <summary>
+/// The element tree and its frame loop. One <see cref="Tick"/>: time; main-thread queue; pending Start calls;
+/// input; Update; sequences (next frame, seconds, conditions); LateUpdate; layout; drawing (the host);
+/// sequences waiting for the end of the frame; deferred destroys.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component?> _active = new();
+    private readonly HashSet<Component> _activeSet = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<TimedSequence> _sequences = new();
+    private readonly List<SceneElement> _destroyQueue = new();
+    private bool _layoutDirty = true;
+    private SceneElement? _pressed;
+    private Vector2 _lastPointer;
+    private SceneElement? _hovered;
+
+    public Scene(float width = 720, float height = 1280)
+    {
+        Width = width;
+        Height = height;
+        Root = new SceneElement("Canvas");
+        Root.Stretch();
+        Root.AttachAsRoot(this);
+    }
+
+    /// <summary>The most recently created scene; widgets and singletons reach the running scene through it.</summary>
+    public static Scene? Current { get; private set; }
+
+    public float Width { get; }
+    public float Height { get; }
+    public SceneElement Root { get; }
+    public InputState Input { get; } = new();
+
+    /// <summary>Raised in the input step when the back key was released this frame.</summary>
+    public bool BackKeyReleasedThisFrame => Input.BackReleased;
+
+    public int ActiveComponentCount => _activeSet.Count;
+    public int RunningSequenceCount => _sequences.Count(s => s.IsRunning);
+
+    public void MakeCurrent() => Current = this;
+
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Asks for a layout pass before the next read of positions.</summary>
+    public void UpdateLayoutSoon() => _layoutDirty = true;
+
+    internal void Register(Component c)
+    {
+        if (_activeSet.Add(c))
+        {
+            _active.Add(c);
+            if (!c.Started) _pendingStart.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!_activeSet.Remove(c)) return;
+        var i = _active.IndexOf(c);
+        if (i >= 0) _active[i] = null;
+    }
+
+    internal void AddSequence(TimedSequence s) => _sequences.Add(s);
+
+    internal void StopSequencesOf(Component c)
+    {
+        foreach (var s in _sequences)
+            if (s.Owner == c) s.Stop();
+    }
+
+    internal void QueueDestroy(SceneElement e) => _destroyQueue.Add(e);
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        BeginFrame(realDeltaSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Steps 1 to 6 and the layout pass; the host draws after it and then calls <see cref="EndFrame"/>.</summary>
+    public void BeginFrame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        var dt = Math.Max(0f, realDeltaSeconds);
+        GameTime.FrameCount++;
+        GameTime.UnscaledDeltaTime = dt;
+        GameTime.DeltaTime = dt * GameTime.TimeScale;
+        GameTime.UnscaledTime += dt;
+        GameTime.Time += GameTime.DeltaTime;
+
+        GamePlatform.MainThread.Drain();
+
+        RunPendingStarts();
+        if (_layoutDirty) UpdateLayout();
+        ProcessInput();
+
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c != null && c.IsEnabledInScene) c.Update();
+        }
+
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var s = _sequences[i];
+            if (s.IsRunning && !s.WaitsForEndOfFrame && s.ReadyInFrameStep()) s.Advance();
+        }
+
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c != null && c.IsEnabledInScene) c.LateUpdate();
+        }
+
+        UpdateLayout();
+    }
+
+    /// <summary>Step 8: sequences waiting for the end of the frame, then deferred destroys.</summary>
+    public void EndFrame()
+    {
+        var count = _sequences.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _sequences[i];
+            if (s.IsRunning && s.WaitsForEndOfFrame && s.WaitFrame <= GameTime.FrameCount) s.Advance();
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var list = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var e in list) e.DestroyImmediate();
+        }
+        Compact();
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.IsEnabledInScene) continue;
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (_active.Count > 64 && _active.Count > _activeSet.Count * 2)
+            _active.RemoveAll(c => c == null);
+        if (_sequences.Count > 32)
+            _sequences.RemoveAll(s => !s.IsRunning);
+    }
+
+    /// <summary>Runs the layout pass now (the host and tests may call it to read positions).</summary>
+    public void UpdateLayout()
+    {
+        _layoutDirty = false;
+        Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity);
+    }
+
+    // ---- input ----
+
+    private void ProcessInput()
+    {
+        Input.BackReleased = Input.BackQueued;
+        Input.BackQueued = false;
+
+        if (Input.PointerPosition is { } pos)
+        {
+            UpdateHover(pos);
+            if (_pressed != null && pos != _lastPointer)
+            {
+                var delta = pos - _lastPointer;
+                Bubble<IDragHandler>(_pressed, h => h.OnDrag(new PointerEvent(pos, _pressed), delta));
+            }
+            _lastPointer = pos;
+        }
+
+        if (Input.WheelQueued != 0 && Input.PointerPosition is { } wp)
+        {
+            var hit = HitTest(wp);
+            var wheel = Input.WheelQueued;
+            if (hit != null) Bubble<IScrollHandler>(hit, h => h.OnScroll(new PointerEvent(wp, hit), wheel));
+        }
+        Input.WheelQueued = 0;
+
+        while (Input.PointerEvents.Count > 0)
+        {
+            var (down, p) = Input.PointerEvents.Dequeue();
+            _lastPointer = p;
+            if (down)
+            {
+                var hit = HitTest(p);
+                _pressed = hit;
+                if (hit != null) Bubble<IPointerDownHandler>(hit, h => h.OnPointerDown(new PointerEvent(p, hit)));
+            }
+            else
+            {
+                var pressed = _pressed;
+                _pressed = null;
+                if (pressed == null) continue;
+                Bubble<IPointerUpHandler>(pressed, h => h.OnPointerUp(new PointerEvent(p, pressed)));
+                var hit = HitTest(p);
+                var clickTarget = FindHandler<IPointerClickHandler>(pressed);
+                if (clickTarget != null && hit != null && IsSelfOrAncestor(clickTarget.Value.Element, hit))
+                    clickTarget.Value.Handler.OnPointerClick(new PointerEvent(p, hit));
+            }
+        }
+    }
+
+    /// <summary>True while a press that began on the element (or inside it) is held.</summary>
+    public bool IsPressed(SceneElement e) => _pressed != null && IsSelfOrAncestor(e, _pressed);
+
+    public bool IsHovered(SceneElement e) => _hovered != null && IsSelfOrAncestor(e, _hovered);
+
+    private void UpdateHover(Vector2 pos)
+    {
+        var hit = HitTest(pos);
+        if (hit == _hovered) return;
+        var old = _hovered;
+        _hovered = hit;
+        if (old != null && !old.IsDestroyed)
+            Bubble<IPointerHoverHandler>(old, h => h.OnPointerExit(new PointerEvent(pos, old)));
+        if (hit != null)
+            Bubble<IPointerHoverHandler>(hit, h => h.OnPointerEnter(new PointerEvent(pos, hit)));
+    }
+
+    private static bool IsSelfOrAncestor(SceneElement ancestor, SceneElement e)
+    {
+        for (var x = e; x != null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
+    }
+
+    private static (SceneElement Element, T Handler)? FindHandler<T>(SceneElement from) where T : class
+    {
+        for (var e = from; e != null; e = e.Parent)
+        {
+            foreach (var c in e.Components)
+                if (c is T h && c.IsActiveAndEnabled) return (e, h);
+        }
+        return null;
+    }
+
+    private static void Bubble<T>(SceneElement from, Action<T> call) where T : class
+    {
+        var found = FindHandler<T>(from);
+        if (found != null) call(found.Value.Handler);
+    }
+
+    /// <summary>The topmost active element under the canvas point that takes input, or null.</summary>
+    public SceneElement? HitTest(Vector2 p) => HitTest(Root, p);
+
+    private static SceneElement? HitTest(SceneElement e, Vector2 p)
+    {
+        if (!e.ActiveInHierarchy) return null;
+        var group = e.GetComponent<Widgets.CanvasGroup>();
+        if (group != null && !group.BlocksRaycasts) return null;
+        if (e.GetComponent<Widgets.RectMask>() != null && !e.ContainsCanvasPoint(p)) return null;
+        for (var i = e.Children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(e.Children[i], p);
+            if (hit != null) return hit;
+        }
+        foreach (var c in e.Components)
+            if (c is IRaycastTarget { IsRaycastTarget: true } && c.IsActiveAndEnabled && e.ContainsCanvasPoint(p))
+                return e;
+        return null;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace Lines.Platform;
+
+/// <summary>
+/// A routine owned by a component: an iterator whose yields are <see cref="Wait"/>s (null = next frame)
+/// or nested iterators (run to their end first). It stops when its owner becomes inactive or is destroyed.
+/// </summary>
+public sealed class TimedSequence
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private Wait? _wait;
+    private long _waitFrame;
+    private double _resumeAt;
+
+    internal TimedSequence(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _stack.Push(routine);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal bool WaitsForEndOfFrame => _wait is Wait.EndOfFrameWait;
+
+    internal long WaitFrame => _waitFrame;
+
+    /// <summary>Stops the sequence where it is; it never resumes.</summary>
+    public void Stop() => IsRunning = false;
+
+    /// <summary>Runs steps until the next wait or the end.</summary>
+    internal void Advance()
+    {
+        while (IsRunning)
+        {
+            if (_stack.Count == 0)
+            {
+                IsRunning = false;
+                return;
+            }
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            var yielded = top.Current;
+            switch (yielded)
+            {
+                case null:
+                    SetWait(Wait.NextFrame);
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case TimedSequence other:
+                    SetWait(Wait.Until(() => !other.IsRunning));
+                    return;
+                case Wait w:
+                    SetWait(w);
+                    if (w is Wait.UntilWait until && until.Condition())
+                        continue; // a condition that already holds does not cost a frame
+                    return;
+                default:
+                    SetWait(Wait.NextFrame);
+                    return;
+            }
+        }
+    }
+
+    private void SetWait(Wait w)
+    {
+        _wait = w;
+        _waitFrame = GameTime.FrameCount;
+        if (w is Wait.SecondsWait s)
+            _resumeAt = (s.RealTime ? GameTime.UnscaledTime : GameTime.Time) + s.Duration;
+    }
+
+    /// <summary>True when the sequence may resume in the frame step (not the end-of-frame step).</summary>
+    internal bool ReadyInFrameStep()
+    {
+        switch (_wait)
+        {
+            case Wait.NextFrameWait:
+                return GameTime.FrameCount > _waitFrame;
+            case Wait.SecondsWait s:
+                return (s.RealTime ? GameTime.UnscaledTime : GameTime.Time) >= _resumeAt - 1e-9;
+            case Wait.UntilWait u:
+                return u.Condition();
+            default:
+                return false;
+        }
+    }
+}
