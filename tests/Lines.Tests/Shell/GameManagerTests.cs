@@ -4,11 +4,6 @@ using Xunit;
 
 namespace Lines.Tests.Shell;
 
-<<<<<<< HEAD
-using Platform = Lines.Platform.Services.GamePlatform;
-
-=======
->>>>>>> path
 [Collection("Static")]
 public class GameManagerTests
 {
