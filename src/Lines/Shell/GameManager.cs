@@ -3,12 +3,6 @@ using Lines.Platform.Services;
 
 namespace Lines.Shell;
 
-<<<<<<< HEAD
-// Inside Lines.* the name Platform means the namespace; the alias has to sit inside ours to win.
-using Platform = Lines.Platform.Services.GamePlatform;
-
-=======
->>>>>>> main
 /// <summary>
 /// The one application state and its back-navigation history. Every screen change is a write of
 /// <see cref="GameState"/>; everything here is static and lives for the whole run.
