@@ -1,0 +1,20 @@
+namespace Lines.Platform.Services;
+
+/// <summary>A banner of the ad network. Its events arrive on the frame thread.</summary>
+public interface IBannerAd
+{
+    event Action Loaded;
+    /// <summary>The banner could not be loaded; the text is the network's reason.</summary>
+    event Action<string> FailedToLoad;
+    /// <summary>The player tapped the banner.</summary>
+    event Action Opening;
+    /// <summary>The tap leaves the game for the advertiser's page.</summary>
+    event Action LeavingApplication;
+
+    void Load(AdRequest request);
+    /// <summary>Shows the banner; one not loaded yet appears as soon as it has loaded.</summary>
+    void Show();
+    void Hide();
+    /// <summary>Removes the banner for good; later calls do nothing.</summary>
+    void Destroy();
+}
