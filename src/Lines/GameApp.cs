@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 using Lines.Platform;
@@ -28,6 +29,7 @@ public sealed class GameApp
         Ui = AppElement.AddComponent<UiManager>();
         // before the board asks for the banner
         AppElement.AddComponent<AdManager>();
+        AudioPlayers.Create(AppElement);
 
         SceneBuilder.Build(Scene.Root, Ui);
         // last, so ads draw over every screen

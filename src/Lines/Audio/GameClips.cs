@@ -62,8 +62,10 @@ public static class GameClips
         if (_musicTask != null)
             return;
 
+        // the queue of this run: a run reset meanwhile must not receive another run's music
+        var queue = GamePlatform.MainThread;
         _musicTask = Task.Run(MusicSynth.Make);
-        _musicPosted = _musicTask.ContinueWith(done => GamePlatform.MainThread.Post(() => Deliver(done)), TaskScheduler.Default);
+        _musicPosted = _musicTask.ContinueWith(done => queue.Post(() => Deliver(done)), TaskScheduler.Default);
     }
 
     private static void Deliver(Task<AudioClip> done)
