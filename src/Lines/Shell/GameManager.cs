@@ -4,7 +4,7 @@ using Lines.Platform.Services;
 namespace Lines.Shell;
 
 // Inside Lines.* the name Platform means the namespace; the alias has to sit inside ours to win.
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 /// <summary>
 /// The one application state and its back-navigation history. Every screen change is a write of
