@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Lines.Tests.Shell;
 
-using Platform = Lines.Platform.Services.Platform;
+using Platform = Lines.Platform.Services.GamePlatform;
 
 [Collection("Static")]
 public class GameManagerTests
