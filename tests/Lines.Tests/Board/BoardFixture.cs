@@ -47,6 +47,8 @@ public sealed class BoardFixture : StaticTestBase
         Scene.UpdateLayout();
     }
 
+    public InMemoryKeyValueStore SaveStore => Store;
+
     public LogicEightManager Board => LogicEightManager.Instance ?? throw new InvalidOperationException("no board");
 
     public GamePlayController Holder => GamePanelElement.GetComponent<GamePlayController>()!;
@@ -90,6 +92,7 @@ public sealed class BoardFixture : StaticTestBase
                 Tile(x, y).CurrentColorIndex = rows[x][y] - '0';
         }
         Board.UpdateTilesMap();
+        Step(15); // let the balls grow in (a running animation overrides a selection's scale)
     }
 
     public string[] Rows()
