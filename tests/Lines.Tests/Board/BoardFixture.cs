@@ -123,8 +123,8 @@ public sealed class BoardFixture : StaticTestBase
         GameManager.GameState = GameState.Home;
         Scores.Instance.FromSave = fromSave;
         GameManager.GameState = GameState.GamePlay;
-        Assert.True(Until(() => Board.IsReady && Board.GameStarted && Board.FreeTiles.Count < 81 || Board.GameStarted && Board.IsReady));
-        Step(20); // let the ball animations finish
+        Assert.True(Until(() => Board.IsReady && Board.GameStarted));
+        Step(20); // the first spawn lands a few frames later; then let the ball animations finish
     }
 
     /// <summary>Raises the ad manager's completion event, as the ad network's reward or close would.</summary>
