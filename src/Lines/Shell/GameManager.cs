@@ -3,9 +3,6 @@ using Lines.Platform.Services;
 
 namespace Lines.Shell;
 
-// Inside Lines.* the name Platform means the namespace; the alias has to sit inside ours to win.
-using Platform = Lines.Platform.Services.GamePlatform;
-
 /// <summary>
 /// The one application state and its back-navigation history. Every screen change is a write of
 /// <see cref="GameState"/>; everything here is static and lives for the whole run.
@@ -45,7 +42,7 @@ public partial class GameManager
             var line = new StringBuilder();
             foreach (var state in LastStates)
                 line.Append(state).Append(' ');
-            Platform.Log.Line(line.ToString());
+            GamePlatform.Log.Line(line.ToString());
 
             OnGameStateChanged(last, value);
         }
@@ -86,7 +83,7 @@ public partial class GameManager
     }
 
     /// <summary>True when the platform reports the network reachable by carrier data or local area network.</summary>
-    public static bool IsInternetAvailable() => Platform.Network.Reachability switch
+    public static bool IsInternetAvailable() => GamePlatform.Network.Reachability switch
     {
         NetworkReachability.ReachableViaCarrierDataNetwork => true,
         NetworkReachability.ReachableViaLocalAreaNetwork => true,
@@ -108,7 +105,7 @@ public partial class GameManager
                 return true;
             }
         }
-        Platform.Log.Line($"ChangeStateTo: unknown state '{name}'");
+        GamePlatform.Log.Line($"ChangeStateTo: unknown state '{name}'");
         return false;
     }
 
@@ -117,6 +114,7 @@ public partial class GameManager
     internal static void ResetForNewRun()
     {
         _gameState = GameState.None;
+        Instance = null;
         _blockChangeGameState = false;
         LastStates.Clear();
         OnGameStateChanged = delegate { };

@@ -4,8 +4,6 @@ using Xunit;
 
 namespace Lines.Tests.Shell;
 
-using Platform = Lines.Platform.Services.GamePlatform;
-
 [Collection("Static")]
 public class GameManagerTests
 {
@@ -13,8 +11,8 @@ public class GameManagerTests
 
     public GameManagerTests()
     {
-        Platform.Log = _log;
-        Platform.Network = new FixedNetwork(NetworkReachability.NotReachable);
+        GamePlatform.Log = _log;
+        GamePlatform.Network = new FixedNetwork(NetworkReachability.NotReachable);
         GameManager.ResetForNewRun();
     }
 
@@ -298,7 +296,7 @@ public class GameManagerTests
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
     public void Internet_is_available_on_carrier_or_lan(NetworkReachability reachability, bool expected)
     {
-        Platform.Network = new FixedNetwork(reachability);
+        GamePlatform.Network = new FixedNetwork(reachability);
 
         Assert.Equal(expected, GameManager.IsInternetAvailable());
     }

@@ -29,19 +29,38 @@ public class Grid
     /// <summary>The node's neighbours inside the grid, blocked ones included: four for Manhattan, eight for Euclidean.</summary>
     public IEnumerable<Node> GetNeighbours(Node node, Pathfinding.DistanceType distanceType)
     {
-        var offsets = distanceType switch
-        {
-            Pathfinding.DistanceType.Manhattan => AxisOffsets,
-            Pathfinding.DistanceType.Euclidean => AllOffsets,
-            _ => [],
-        };
-        foreach (var (dx, dy) in offsets)
+        foreach (var (dx, dy) in Offsets(distanceType))
         {
             var neighbour = AddNodeNeighbour(dx, dy, node);
             if (neighbour != null)
                 yield return neighbour;
         }
     }
+
+    /// <summary>
+    /// The same neighbours in the same order as <see cref="GetNeighbours"/>, written into <paramref name="buffer"/>
+    /// (at least eight long); returns how many. The search runs this per expanded node and cannot afford an iterator each time.
+    /// </summary>
+    internal int FillNeighbours(Node node, Pathfinding.DistanceType distanceType, Node[] buffer)
+    {
+        var offsets = Offsets(distanceType);
+        var count = 0;
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            var x = node.gridX + offsets[i].Dx;
+            var y = node.gridY + offsets[i].Dy;
+            if ((uint)x < (uint)gridSizeX && (uint)y < (uint)gridSizeY)
+                buffer[count++] = nodes[x, y];
+        }
+        return count;
+    }
+
+    private static (int Dx, int Dy)[] Offsets(Pathfinding.DistanceType distanceType) => distanceType switch
+    {
+        Pathfinding.DistanceType.Manhattan => AxisOffsets,
+        Pathfinding.DistanceType.Euclidean => AllOffsets,
+        _ => [],
+    };
 
     private static Node[,] CreateNodes(int width, int height) => new Node[width, height];
 

@@ -3,6 +3,9 @@ namespace Lines.Board.Pathfinding;
 /// <summary>A* over a <see cref="Grid"/>; the board only asks whether the route is empty.</summary>
 public static class Pathfinding
 {
+    private const byte InOpen = 1;
+    private const byte Closed = 2;
+
     /// <summary>Selects the neighbour rule only (eight or four neighbours); the distance is octile either way.</summary>
     public enum DistanceType
     {
@@ -34,46 +37,60 @@ public static class Pathfinding
         var startNode = grid.nodes[startPos.x, startPos.y];
         var targetNode = grid.nodes[targetPos.x, targetPos.y];
 
-        var openSet = new List<Node> { startNode };
-        var closedSet = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        // Membership lives in per-search arrays instead of List.Contains and a hash set: a selection runs
+        // up to 80 searches in one frame. The open list itself stays an ordered list scanned linearly,
+        // because its order is what breaks ties between equal routes.
+        var openSet = new List<Node>(grid.gridSizeX * grid.gridSizeY) { startNode };
+        var sizeY = grid.gridSizeY;
+        var state = new byte[grid.gridSizeX * sizeY];
+        var neighbours = new Node[8];
+        state[startNode.gridX * sizeY + startNode.gridY] = InOpen;
 
         while (openSet.Count > 0)
         {
-            // Linear scan: the first of equal entries wins, which keeps the returned route stable.
+            // The first of equal entries wins, which keeps the returned route stable.
             var currentIndex = 0;
             var current = openSet[0];
+            var currentF = current.fCost;
             for (var i = 1; i < openSet.Count; i++)
             {
                 var candidate = openSet[i];
-                if (candidate.fCost < current.fCost
-                    || (candidate.fCost == current.fCost && candidate.hCost < current.hCost))
+                var candidateF = candidate.fCost;
+                if (candidateF < currentF || (candidateF == currentF && candidate.hCost < current.hCost))
                 {
                     current = candidate;
+                    currentF = candidateF;
                     currentIndex = i;
                 }
             }
 
             openSet.RemoveAt(currentIndex);
-            closedSet.Add(current);
+            state[current.gridX * sizeY + current.gridY] = Closed;
 
             if (current == targetNode)
                 return RetracePath(grid, startNode, targetNode);
 
-            foreach (var neighbour in grid.GetNeighbours(current, distance))
+            var count = grid.FillNeighbours(current, distance, neighbours);
+            for (var i = 0; i < count; i++)
             {
-                if (!neighbour.walkable || closedSet.Contains(neighbour))
+                var neighbour = neighbours[i];
+                var cell = neighbour.gridX * sizeY + neighbour.gridY;
+                if (!neighbour.walkable || state[cell] == Closed)
                     continue;
 
                 var multiplier = ignorePrices ? 1 : (int)(neighbour.price * 10);
                 var newCost = current.gCost + GetDistance(current, neighbour) * multiplier;
-                var inOpen = openSet.Contains(neighbour);
-                if (newCost < neighbour.gCost || !inOpen)
+                var isOpen = state[cell] == InOpen;
+                if (newCost < neighbour.gCost || !isOpen)
                 {
                     neighbour.gCost = newCost;
                     neighbour.hCost = GetDistance(neighbour, targetNode);
                     neighbour.parent = current;
-                    if (!inOpen)
+                    if (!isOpen)
+                    {
                         openSet.Add(neighbour);
+                        state[cell] = InOpen;
+                    }
                 }
             }
         }

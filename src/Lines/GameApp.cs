@@ -1,0 +1,58 @@
+using System.Reflection;
+using Lines.Extras.Packs;
+using Lines.Localization;
+using Lines.Platform;
+using Lines.Scenes;
+using Lines.Services.Ads;
+using Lines.Shell;
+
+namespace Lines;
+
+/// <summary>
+/// One run of the game: resets the process-wide state, builds the long-lived components and every panel,
+/// and steps the frames. The host draws <see cref="Scene"/>; tests step it with fakes.
+/// </summary>
+public sealed class GameApp
+{
+    public GameApp()
+    {
+        ResetStatics();
+        Scene = new Scene();
+        Scene.MakeCurrent();
+
+        GamePresets.Load();
+        MultiLanguageManager.Initialize();
+
+        AppElement = Scene.Root.CreateChild("App");
+        AppElement.AddComponent<GameManager>();
+        Ui = AppElement.AddComponent<UiManager>();
+        // before the board asks for the banner
+        AppElement.AddComponent<AdManager>();
+
+        SceneBuilder.Build(Scene.Root, Ui);
+        // last, so ads draw over every screen
+        AdOverlay.Build(Scene.Root);
+        Scene.UpdateLayout();
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>The element of the long-lived components (state machine, screen manager, players, services).</summary>
+    public SceneElement AppElement { get; }
+
+    public UiManager Ui { get; }
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void Tick(float deltaSeconds) => Scene.Tick(deltaSeconds);
+
+    /// <summary>Calls every internal static ResetForNewRun() of this assembly, so each run starts clean.</summary>
+    public static void ResetStatics()
+    {
+        foreach (var type in typeof(GameApp).Assembly.GetTypes())
+        {
+            var reset = type.GetMethod("ResetForNewRun", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public,
+                Type.EmptyTypes);
+            if (reset != null && !type.ContainsGenericParameters) reset.Invoke(null, null);
+        }
+    }
+}
