@@ -25,6 +25,7 @@ public sealed class GameApp
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();
         Ui = AppElement.AddComponent<UiManager>();
+        AppElement.AddComponent<Extras.Wheel.WheelController>();
 
         SceneBuilder.Build(Scene.Root, Ui);
         Scene.UpdateLayout();
