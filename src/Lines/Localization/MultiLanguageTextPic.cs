@@ -166,6 +166,8 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
         _previousText = text;
         m_HrefInfos.Clear();
         _isCreatingHrefInfos = true;
+        // the records get their indices and boxes from the next rebuild, so one must follow
+        SetVerticesDirty();
     }
 
     // ---- output markup ----
