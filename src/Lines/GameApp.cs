@@ -3,6 +3,7 @@ using Lines.Extras.Packs;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Scenes;
+using Lines.Services.Ads;
 using Lines.Shell;
 
 namespace Lines;
@@ -26,8 +27,12 @@ public sealed class GameApp
         AppElement.AddComponent<GameManager>();
         Ui = AppElement.AddComponent<UiManager>();
         AppElement.AddComponent<Extras.Wheel.WheelController>();
+        // before the board asks for the banner
+        AppElement.AddComponent<AdManager>();
 
         SceneBuilder.Build(Scene.Root, Ui);
+        // last, so ads draw over every screen
+        AdOverlay.Build(Scene.Root);
         Scene.UpdateLayout();
     }
 

@@ -2,15 +2,13 @@ using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
+using Lines.Services.Links;
 
 namespace Lines.Scenes;
 
 /// <summary>The rich texts with the ball icon and the privacy link, ready to drop onto any screen.</summary>
 public static class HowToPlay
 {
-    /// <summary>Where the privacy link goes until the application record is wired in (its own unset value).</summary>
-    public const string PrivacyPolicyStandIn = "[YOUR_PRIVACY_POLICY_LINK]";
-
     /// <summary>The "How to play text" paragraph (element "HowToPlay", 600 x 300, centred; place it afterwards).</summary>
     public static SceneElement Build(SceneElement parent, float fontSize = 36) =>
         BuildText(parent, "HowToPlay", "How to play text", fontSize, 600, 300).Element;
@@ -44,13 +42,11 @@ public static class HowToPlay
         switch (name)
         {
             case "privacy":
-                OpenPrivacyPolicy();
+                Utilities.OpenPrivacyPolicy();
                 break;
             default:
                 GamePlatform.Log.Line("Link '" + name + "' has no destination");
                 break;
         }
     }
-
-    private static void OpenPrivacyPolicy() => GamePlatform.Urls.Open(PrivacyPolicyStandIn);
 }

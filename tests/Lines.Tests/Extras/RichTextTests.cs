@@ -179,7 +179,8 @@ public sealed class RichTextTests
 
         var box = pic.HrefInfos.Single(h => h.name == "privacy").boxes[0];
         d.TapAt(pic.Element.ToCanvas(box.Center));
-        Assert.Equal([HowToPlay.PrivacyPolicyStandIn], urls.Opened);
+        Assert.Equal([Lines.Services.Links.Utilities.AppInfo.PrivacyPolicy], urls.Opened);
+        Assert.StartsWith("https://", urls.Opened[0]);
 
         // the statistics footer carries two links; the second has nowhere to go yet and says so
         GameManager.GameState = GameState.Statistics;
