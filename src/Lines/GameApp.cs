@@ -23,6 +23,10 @@ public sealed class GameApp
 
         GamePresets.Load();
         MultiLanguageManager.Initialize();
+        var info = Services.Links.Utilities.AppInfo;
+        Shell.Game.GameRewards.RewardedVideoAmount = info.RewardedVideoAmount;
+        Shell.Game.GameRewards.NumCoinForHint = info.NumCoinForHint;
+        Shell.Game.GameRewards.NumCoinForSkipGame = info.NumCoinForSkipGame;
 
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();

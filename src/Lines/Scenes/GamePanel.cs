@@ -113,6 +113,7 @@ public static class GamePanel
         coinImage.RaycastTarget = false;
         var coins = Label(header, "Coins", "0", 30, TextMain, TextAnchor.MiddleLeft, bold: true);
         coins.Element.PlaceTopLeft(64, 128, 120, 38);
+        coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
 
         var next = header.CreateChild("Next");
         next.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(196, 150), new Vector2(1, 0));

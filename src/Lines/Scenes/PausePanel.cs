@@ -39,6 +39,8 @@ public static class PausePanel
         var restart = TextButton(panel, "Restart", "Restart", ButtonSecond, new Vector2(0, -10), size);
         var skip = TextButton(panel, "Skip", "Skip the next balls", ButtonSecond, new Vector2(0, 120), size);
         var home = TextButton(panel, "Home", "Home", ButtonSecond, new Vector2(0, 250), size);
+        var howToPlay = HowToPlay.Build(panel, 28);
+        howToPlay.PlaceCentered(0, 462, 620, 150);
         resume.OnClick += manager.Continue;
         restart.OnClick += manager.Restart;
         skip.OnClick += manager.Skip;

@@ -10,7 +10,7 @@ public static class SceneBuilder
     {
         // order = draw order: the game below the overlays that open over it
         ui.SetPanel(GameState.Home, PlaceholderPanel.Build(canvas, "Home", "Home"));
-        ui.SetPanel(GameState.GamePlay, PlaceholderPanel.Build(canvas, "Game", "Play"));
+        ui.SetPanel(GameState.GamePlay, GamePanel.Build(canvas));
         ui.SetPanel(GameState.Packages, PackagesPanel.Build(canvas));
         ui.SetPanel(GameState.Levels, LevelsPanel.Build(canvas));
         ui.SetPanel(GameState.Statistics, StatisticsPanel.Build(canvas));
@@ -19,11 +19,15 @@ public static class SceneBuilder
         ui.SetPanel(GameState.Settings, PlaceholderPanel.Build(canvas, "Settings", "Settings"));
         ui.SetPanel(GameState.Languages, PlaceholderPanel.Build(canvas, "Languages", "Language"));
         ui.SetPanel(GameState.Rank, RankPanel.Build(canvas));
-        ui.SetPanel(GameState.Pause, PlaceholderPanel.Build(canvas, "Pause", "Pause"));
+        ui.SetPanel(GameState.Pause, PausePanel.Build(canvas));
         ui.SetPanel(GameState.EndGame, PlaceholderPanel.Build(canvas, "EndGame", "Game Over"));
         ui.SetPanel(GameState.LevelClear, LevelClearPanel.Build(canvas));
         ui.SetPanel(GameState.Rate, PlaceholderPanel.Build(canvas, "Rate", "Rate us"));
         ui.SetPanel(GameState.Wheel, WheelPanel.Build(canvas));
         ui.SetPanel(GameState.GamePlatformMessage, PlaceholderPanel.Build(canvas, "GamePlatformMessage", "Connect"));
+
+        // every screen starts hidden; the screen manager shows the first one on the first frame
+        foreach (GameState state in Enum.GetValues<GameState>())
+            ui.GetPanel(state)?.SetActive(false);
     }
 }
