@@ -7,7 +7,7 @@ namespace Lines.Tests.Screens;
 public static class ScreenSteps
 {
     public static AppDriver Settle(this AppDriver d) =>
-        d.Until(() => !GameManager.IsBlocked, 5, "transition finished").Step();
+        d.Step().Until(() => !GameManager.IsBlocked, 5, "transition finished");
 
     public static AppDriver GoTo(this AppDriver d, GameState state)
     {
