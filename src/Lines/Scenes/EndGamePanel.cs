@@ -73,8 +73,9 @@ public static class EndGamePanel
         store.Element.Place(new Vector2(0.5f, 0), new Vector2(160, 1040), new Vector2(300, 96), new Vector2(0.5f, 0.5f));
         store.OnClick += manager.OpenStore;
 
-        var home = UiKit.IconButton(panel, "Home", "icon/home", UiKit.Gray, 96);
-        home.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 1170), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
+        // top-right, across from the back button: the bottom of the screen belongs to the banner
+        var home = UiKit.IconButton(panel, "Home", "icon/home", UiKit.Gray, 88);
+        home.Element.Place(new Vector2(1, 0), new Vector2(-76, 90), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
         home.OnClick += () => GameManager.GameState = GameState.Home;
 
         UiKit.BackButton(panel, GameManager.ToLastState);
