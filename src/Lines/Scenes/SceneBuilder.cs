@@ -9,7 +9,7 @@ public static class SceneBuilder
     public static void Build(SceneElement canvas, UiManager ui)
     {
         // order = draw order: the game below the overlays that open over it
-        ui.SetPanel(GameState.Home, PlaceholderPanel.Build(canvas, "Home", "Home"));
+        ui.SetPanel(GameState.Home, HomePanel.Build(canvas));
         ui.SetPanel(GameState.GamePlay, PlaceholderPanel.Build(canvas, "Game", "Play"));
         ui.SetPanel(GameState.Packages, PlaceholderPanel.Build(canvas, "Packages", "Packs"));
         ui.SetPanel(GameState.Levels, PlaceholderPanel.Build(canvas, "Levels", "Levels"));
