@@ -78,7 +78,7 @@ public static class HomePanel
         for (var i = 0; i < 7; i++)
         {
             var x = (i - 3) * 58f;
-            var y = -92 + 5f * (i - 3) * (i - 3);
+            var y = -118 + 5f * (i - 3) * (i - 3);
             var img = balls.CreateChild("Ball" + (i + 1)).PlaceCentered(x, y, 48, 48).AddComponent<Image>();
             img.Sprite = new Sprite("ball/" + (i + 1));
             img.PreserveAspect = true;
