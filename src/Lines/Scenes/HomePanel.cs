@@ -13,11 +13,12 @@ namespace Lines.Scenes;
 /// </summary>
 public static class HomePanel
 {
-    // moments of the opening, seconds into "firstShow"
-    public const float FirstShowDuration = 2.0f;
+    // moments of the opening, seconds into "firstShow"; the buttons pop in one by one while the mascot flies,
+    // the last of them as it lands, and the screen takes taps again within the first second
+    public const float FirstShowDuration = 0.9f;
     public const float PlayGhostAt = 0.05f;
-    public const float PlayButtonsAt = 1.55f;
-    public const float UnlockAt = 1.9f;
+    public const float PlayButtonsAt = 0.75f;
+    public const float UnlockAt = 0.85f;
 
     private static readonly (string Letter, Color Color)[] TitleLetters =
     {
@@ -246,8 +247,8 @@ public static class HomePanel
             // a replay starts from the visible panel; only the first opening fades in from nothing
             PanelAnimations.SetAlpha(e, startAlpha + (1 - startAlpha) * Easing.Apply(Ease.OutCubic, time / 0.35f));
             e.UniformScale = 1;
-            Pop(logo, logoGroup, (time - 0.15f) / 0.5f, 0.55f);
-            Pop(star, starGroup, (time - 0.45f) / 0.4f, 0.2f);
+            Pop(logo, logoGroup, (time - 0.1f) / 0.45f, 0.55f);
+            Pop(star, starGroup, (time - 0.35f) / 0.4f, 0.2f);
         });
         firstShow.AddEvent(0, () =>
         {

@@ -14,7 +14,7 @@ public sealed class GameAppStartTests
         d.Step();
         Assert.Equal(GameState.Home, GameManager.GameState);
         Assert.True(d.Get("Home").ActiveInHierarchy);
-        d.StepSeconds(2.5f);
+        d.StepSeconds(1);
         Assert.False(GameManager.IsBlocked);
         Assert.Contains("None ", d.Log.Lines);
     }
@@ -23,7 +23,7 @@ public sealed class GameAppStartTests
     public void Back_from_a_screen_returns_to_where_it_was_opened()
     {
         using var d = new AppDriver();
-        d.StepSeconds(2.5f);
+        d.StepSeconds(1);
         GameManager.GameState = GameState.Settings;
         d.StepSeconds(1);
         Assert.False(d.Get("Home").ActiveInHierarchy);

@@ -195,6 +195,7 @@ public sealed class HomeScreenTests
     public void A_loader_nobody_removes_blocks_for_six_seconds_then_removes_itself()
     {
         using var d = new AppDriver();
+        Scores.Instance.LastSpin = d.Device.LocalNow; // no daily wheel opening by itself meanwhile
         d.Step();
         d.StepSeconds(OpeningDone);
         Assert.False(GameManager.IsBlocked);
