@@ -43,8 +43,9 @@ public static class HomePanel
         BuildBubbles(panel);
         var logo = BuildLogo(panel);
         var star = BuildStar(panel);
-        var ghost = BuildMascot(panel, home);
         var buttons = BuildButtons(panel);
+        // above the buttons: the mascot flies in front of them on its way to its place
+        var ghost = BuildMascot(panel, home);
 
         home.GhostAnimator = ghost;
         home.StartButtons = buttons;
@@ -145,7 +146,7 @@ public static class HomePanel
     private static GhostAnimatorController BuildMascot(SceneElement panel, HomeUiManager home)
     {
         // the slot is placed so that the mascot's resting offset in it lands just under the title
-        var slot = panel.CreateChild("GhostSlot").PlaceCentered(15, -160, 300, 300);
+        var slot = panel.CreateChild("GhostSlot").PlaceCentered(15, -178, 300, 300);
         var ghost = slot.CreateChild("Ghost").PlaceCentered(GhostAnimatorController.RestPosition.X,
             GhostAnimatorController.RestPosition.Y, GhostArt.DesignWidth, GhostArt.DesignHeight);
         var hit = ghost.AddComponent<Image>();
@@ -185,10 +186,10 @@ public static class HomePanel
         var area = panel.CreateChild("StartButtons").Stretch();
 
         var cont = UiKit.Button(area, "Continue", "Continue", UiKit.Green, 440, 112, fontSize: 46);
-        Stagger(cont.Element, new Vector2(0, 200));
+        Stagger(cont.Element, new Vector2(0, 172));
         cont.Element.AddComponent<FadedWhileInactive>();
         var fresh = UiKit.Button(area, "NewGame", "New game", UiKit.Green, 440, 112, fontSize: 46);
-        Stagger(fresh.Element, new Vector2(0, 330));
+        Stagger(fresh.Element, new Vector2(0, 300));
         foreach (var b in new[] { cont, fresh })
         {
             var state = b.Element.AddComponent<ChangeStateButton>();
@@ -199,7 +200,7 @@ public static class HomePanel
         {
             var (name, icon, target, color) = IconButtons[i];
             var b = UiKit.IconButton(area, name, icon, color, 100);
-            Stagger(b.Element, new Vector2((i - 2) * 124f, 478));
+            Stagger(b.Element, new Vector2((i - 2) * 124f, 446));
             var state = b.Element.AddComponent<ChangeStateButton>();
             b.OnClick += () => state.ChangeStateTo(target);
         }

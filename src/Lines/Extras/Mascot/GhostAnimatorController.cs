@@ -178,8 +178,8 @@ public sealed class GhostAnimatorController : Component
             var time = t * length;
             e.AnchoredPosition = new Vector2(x.Evaluate(time), y.Evaluate(time));
             e.Scale = new Vector2(sx.Evaluate(time), sy.Evaluate(time));
-            // the mascot pops into view during the first moments instead of appearing at once
-            SetAlpha(Math.Clamp(time / 0.2f, 0, 1));
+            // hidden during the set-up; shown whole (its shapes overlap, a half-transparent mascot shows the seams)
+            SetAlpha(1);
         });
 
         Element.Scale = new Vector2(s, s);

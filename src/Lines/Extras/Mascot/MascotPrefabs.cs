@@ -28,7 +28,8 @@ public static class MascotPrefabs
         fade.AddClip("show", new AnimationClip("show", 0.25f, (e, t) => PanelAnimations.SetAlpha(e, t)));
         fade.DefaultClip = "show";
 
-        var rocket = root.CreateChild("Rocket").PlaceCentered(0, 0, 320, 320);
+        // below the mascot's resting place, where the start buttons are about to appear
+        var rocket = root.CreateChild("Rocket").PlaceCentered(0, 250, 320, 320);
         var ride = rocket.CreateChild("Ride").Stretch();
         var bob = ride.AddComponent<Animator>();
         bob.AddClip("bob", new AnimationClip("bob", 1.6f, (e, t) =>
@@ -58,7 +59,6 @@ public static class MascotPrefabs
 
         var body = Shape(ride, "Body", 70, 164, 200, 72, Color.FromHex("#F2F4FC"), 36);
         body.GradientBottom = Color.FromHex("#C9CEE6");
-        Shape(ride, "Stripe", 112, 164, 14, 72, RocketRed, 0);
         Shape(ride, "Nose", 222, 164, 64, 72, RocketRed, 36);
 
         var label = UiKit.Label(rocket, "Label", "Loading", 40, UiKit.TextMain, bold: true);
