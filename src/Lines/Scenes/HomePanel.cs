@@ -173,6 +173,9 @@ public static class HomePanel
             e.AnchoredPosition = new Vector2(0, -10 * w);
             e.Rotation = 2.5f * MathF.Sin(t * MathF.PI * 4);
             shadow.Scale = new Vector2(1f - 0.1f * w, 1f - 0.1f * w);
+            // no floor shadow while the mascot is still large in mid-air
+            var grounded = Math.Clamp((1.3f - ghost.Scale.X) / 0.3f, 0, 1);
+            shadowImg.Color = shadowImg.Color.WithAlpha(0.3f * grounded);
         }, loop: true));
         idle.DefaultClip = "idle";
 
