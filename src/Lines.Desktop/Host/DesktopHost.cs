@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Lines.Desktop.Audio;
 using Lines.Desktop.Demo;
 using Lines.Desktop.Platform;
 using Lines.Desktop.Rendering;
@@ -80,7 +81,9 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(script, toast, capture);
+            using var audio = new RaylibAudioOutput(_log);
+            GamePlatform.AudioOutput = audio;
+            return RunWindow(script, toast, capture, audio);
         }
         finally
         {
@@ -100,6 +103,7 @@ public sealed class DesktopHost
             : new DesktopDevice(_dataFolder, name => name == "LANG" ? language : null);
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
+        GamePlatform.Urls = new DesktopUrlOpener(log);
         GamePlatform.Clipboard = new DesktopClipboard();
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
@@ -107,7 +111,7 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture)
+    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, RaylibAudioOutput audio)
     {
         var log = _log!;
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
@@ -137,6 +141,7 @@ public sealed class DesktopHost
             var clock = Stopwatch.StartNew();
             scene.BeginFrame(dt);
             toast.Advance(dt);
+            audio.Update();
             stepTime += clock.Elapsed;
 
             clock.Restart();

@@ -11,7 +11,7 @@ public static class SceneBuilder
     public static void Build(SceneElement canvas, UiManager ui)
     {
         // order = draw order: the game below the overlays that open over it
-        ui.SetPanel(GameState.Home, PlaceholderPanel.Build(canvas, "Home", "Home"));
+        ui.SetPanel(GameState.Home, HomePanel.Build(canvas));
         ui.SetPanel(GameState.GamePlay, GamePanel.Build(canvas));
         ui.SetPanel(GameState.Packages, PackagesPanel.Build(canvas));
         ui.SetPanel(GameState.Levels, LevelsPanel.Build(canvas));
