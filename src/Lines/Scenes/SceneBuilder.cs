@@ -14,8 +14,8 @@ public static class SceneBuilder
         ui.SetPanel(GameState.Packages, PlaceholderPanel.Build(canvas, "Packages", "Packs"));
         ui.SetPanel(GameState.Levels, PlaceholderPanel.Build(canvas, "Levels", "Levels"));
         ui.SetPanel(GameState.Statistics, PlaceholderPanel.Build(canvas, "Statistics", "Statistics"));
-        ui.SetPanel(GameState.LeaderBoards, PlaceholderPanel.Build(canvas, "LeaderBoards", "Leaderboards"));
-        ui.SetPanel(GameState.LeaderBoard, PlaceholderPanel.Build(canvas, "LeaderBoard", "Leaderboard"));
+        ui.SetPanel(GameState.LeaderBoards, LeaderBoardsPanel.Build(canvas));
+        ui.SetPanel(GameState.LeaderBoard, LeaderBoardPanel.Build(canvas));
         ui.SetPanel(GameState.Settings, PlaceholderPanel.Build(canvas, "Settings", "Settings"));
         ui.SetPanel(GameState.Languages, PlaceholderPanel.Build(canvas, "Languages", "Language"));
         ui.SetPanel(GameState.Rank, PlaceholderPanel.Build(canvas, "Rank", "Rank"));
@@ -24,6 +24,6 @@ public static class SceneBuilder
         ui.SetPanel(GameState.LevelClear, PlaceholderPanel.Build(canvas, "LevelClear", "Level cleared"));
         ui.SetPanel(GameState.Rate, PlaceholderPanel.Build(canvas, "Rate", "Rate us"));
         ui.SetPanel(GameState.Wheel, PlaceholderPanel.Build(canvas, "Wheel", "Daily wheel"));
-        ui.SetPanel(GameState.GamePlatformMessage, PlaceholderPanel.Build(canvas, "GamePlatformMessage", "Connect"));
+        ui.SetPanel(GameState.GamePlatformMessage, GamePlatformPanel.Build(canvas));
     }
 }

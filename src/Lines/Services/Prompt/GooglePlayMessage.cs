@@ -97,6 +97,14 @@ public sealed class GooglePlayMessage : Component
                 LoaderElement = null;
                 GameManager.ToLastState();
                 SoundManager.SetMute(false);
+                // a transition still holding the lock drops the change; an invisible prompt must not stay
+                var retryUntil = GameTime.UnscaledTime + 2;
+                while (GameManager.GameState == GameState.GamePlatformMessage && GameTime.UnscaledTime < retryUntil)
+                {
+                    yield return null;
+                    GameManager.ToLastState();
+                }
+                if (GameManager.GameState == GameState.GamePlatformMessage) SetAlpha(1);
                 yield break;
             }
             yield return null;
