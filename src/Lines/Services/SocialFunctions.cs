@@ -18,7 +18,7 @@ public partial class SocialFunctions : Component
     private static SocialFunctions? _instance;
 
     /// <summary>Raised once at the end of every cloud-load attempt, on every path.</summary>
-    private static event Action OnSaveLoadFromCloud = delegate { };
+    internal static event Action OnSaveLoadFromCloud = delegate { };
 
     /// <summary>Raised with every document handed to the cloud save, signed in or not.</summary>
     internal static event Action<string> SaveRequested = delegate { };
