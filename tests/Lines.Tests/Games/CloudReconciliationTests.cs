@@ -230,6 +230,6 @@ public class CloudReconciliationTests : StaticTestBase
         SocialFunctions.GetScores("local.top10", (_, _, profiles) => got = profiles);
         Frames();
 
-        Assert.Equal(["Player1", "Player", "Player3"], got!.Select(p => p.UserName));
+        Assert.Equal(["Pl1", "Player", "Pl3"], got!.Select(p => p.UserName));
     }
 }

@@ -87,7 +87,7 @@ public sealed class FakeGamesService : IGamesService
         for (var i = 1; i <= count; i++)
         {
             Scores.Add(new LeaderboardScore(1010 - i * 10, "p" + i, i));
-            Names["p" + i] = "Player" + i;
+            Names["p" + i] = "Pl" + i;
         }
     }
 
