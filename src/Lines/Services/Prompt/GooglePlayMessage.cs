@@ -113,6 +113,8 @@ public sealed class GooglePlayMessage : Component
 
     private void SetAlpha(float alpha)
     {
+        // the finished show clip keeps holding its last frame; it must not undo this
+        Element.GetComponent<Animator>()?.StopPlayback();
         if (_canvasGroup != null) _canvasGroup.Alpha = alpha;
     }
 }
