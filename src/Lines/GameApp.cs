@@ -1,8 +1,10 @@
 using System.Reflection;
+using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Scenes;
+using Lines.Services.Ads;
 using Lines.Shell;
 
 namespace Lines;
@@ -21,12 +23,22 @@ public sealed class GameApp
 
         GamePresets.Load();
         MultiLanguageManager.Initialize();
+        var info = Services.Links.Utilities.AppInfo;
+        Shell.Game.GameRewards.RewardedVideoAmount = info.RewardedVideoAmount;
+        Shell.Game.GameRewards.NumCoinForHint = info.NumCoinForHint;
+        Shell.Game.GameRewards.NumCoinForSkipGame = info.NumCoinForSkipGame;
 
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();
         Ui = AppElement.AddComponent<UiManager>();
+        AppElement.AddComponent<Extras.Wheel.WheelController>();
+        // before the board asks for the banner
+        AppElement.AddComponent<AdManager>();
+        AudioPlayers.Create(AppElement);
 
         SceneBuilder.Build(Scene.Root, Ui);
+        // last, so ads draw over every screen
+        AdOverlay.Build(Scene.Root);
         Scene.UpdateLayout();
     }
 

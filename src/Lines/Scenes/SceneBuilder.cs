@@ -10,20 +10,24 @@ public static class SceneBuilder
     {
         // order = draw order: the game below the overlays that open over it
         ui.SetPanel(GameState.Home, PlaceholderPanel.Build(canvas, "Home", "Home"));
-        ui.SetPanel(GameState.GamePlay, PlaceholderPanel.Build(canvas, "Game", "Play"));
-        ui.SetPanel(GameState.Packages, PlaceholderPanel.Build(canvas, "Packages", "Packs"));
-        ui.SetPanel(GameState.Levels, PlaceholderPanel.Build(canvas, "Levels", "Levels"));
-        ui.SetPanel(GameState.Statistics, PlaceholderPanel.Build(canvas, "Statistics", "Statistics"));
+        ui.SetPanel(GameState.GamePlay, GamePanel.Build(canvas));
+        ui.SetPanel(GameState.Packages, PackagesPanel.Build(canvas));
+        ui.SetPanel(GameState.Levels, LevelsPanel.Build(canvas));
+        ui.SetPanel(GameState.Statistics, StatisticsPanel.Build(canvas));
         ui.SetPanel(GameState.LeaderBoards, LeaderBoardsPanel.Build(canvas));
         ui.SetPanel(GameState.LeaderBoard, LeaderBoardPanel.Build(canvas));
         ui.SetPanel(GameState.Settings, PlaceholderPanel.Build(canvas, "Settings", "Settings"));
         ui.SetPanel(GameState.Languages, PlaceholderPanel.Build(canvas, "Languages", "Language"));
-        ui.SetPanel(GameState.Rank, PlaceholderPanel.Build(canvas, "Rank", "Rank"));
-        ui.SetPanel(GameState.Pause, PlaceholderPanel.Build(canvas, "Pause", "Pause"));
+        ui.SetPanel(GameState.Rank, RankPanel.Build(canvas));
+        ui.SetPanel(GameState.Pause, PausePanel.Build(canvas));
         ui.SetPanel(GameState.EndGame, PlaceholderPanel.Build(canvas, "EndGame", "Game Over"));
-        ui.SetPanel(GameState.LevelClear, PlaceholderPanel.Build(canvas, "LevelClear", "Level cleared"));
+        ui.SetPanel(GameState.LevelClear, LevelClearPanel.Build(canvas));
         ui.SetPanel(GameState.Rate, PlaceholderPanel.Build(canvas, "Rate", "Rate us"));
-        ui.SetPanel(GameState.Wheel, PlaceholderPanel.Build(canvas, "Wheel", "Daily wheel"));
+        ui.SetPanel(GameState.Wheel, WheelPanel.Build(canvas));
         ui.SetPanel(GameState.GamePlatformMessage, GamePlatformPanel.Build(canvas));
+
+        // every screen starts hidden; the screen manager shows the first one on the first frame
+        foreach (GameState state in Enum.GetValues<GameState>())
+            ui.GetPanel(state)?.SetActive(false);
     }
 }

@@ -1,6 +1,6 @@
 using Lines.Platform.Services;
 using Lines.Profile;
-using Lines.Services._Pending;
+using Lines.Services.Links;
 
 namespace Lines.Services;
 
@@ -12,9 +12,18 @@ public partial class SocialFunctions
     /// <summary>Rows asked for per leaderboard page.</summary>
     public const int LeaderboardRows = 10;
 
-    /// <summary>The games service's id of a leaderboard named as the game names it.</summary>
-    public static string GetLeaderBoardName(string leaderBoardType) =>
-        AppInfoStub.GetLeaderBoardIdByName(GamePlatform.Device.Platform, leaderBoardType) ?? "";
+    /// <summary>The games service's id of a leaderboard named as the game names it (the desktop's local service
+    /// has its own table in the application record).</summary>
+    public static string GetLeaderBoardName(string leaderBoardType)
+    {
+        var platform = GamePlatform.Device.Platform switch
+        {
+            RuntimePlatform.IPhone => GamesServicePlatform.GameCenter,
+            RuntimePlatform.Android => GamesServicePlatform.PlayGames,
+            _ => GamesServicePlatform.Desktop,
+        };
+        return Utilities.AppInfo.GetLeaderBoardIdByName(platform, leaderBoardType) ?? "";
+    }
 
     /// <summary>Opens the games service's own leaderboard screen, signing in first when needed and allowed.</summary>
     public static void ShowLeaderBoard(string leaderBoardType)

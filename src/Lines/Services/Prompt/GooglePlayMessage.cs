@@ -5,7 +5,7 @@ using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Profile;
-using Lines.Services._Pending;
+using Lines.Services.Links;
 using Lines.Shell;
 
 namespace Lines.Services.Prompt;
@@ -36,7 +36,7 @@ public sealed class GooglePlayMessage : Component
     {
         RuntimePlatform.IPhone => "Game Center",
         RuntimePlatform.Android => "Google Play",
-        _ => AppInfoStub.LocalGamesServiceName,
+        _ => Utilities.AppInfo.LocalGamesServiceName,
     };
 
     protected internal override void Awake() => _canvasGroup = Element.GetComponent<CanvasGroup>();

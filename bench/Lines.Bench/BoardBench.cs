@@ -1,0 +1,122 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using Lines.Board;
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Profile;
+using Lines.Scenes;
+using Lines.Shell;
+
+namespace Lines.Bench;
+
+/// <summary>
+/// The board's hot paths: one selection (reachability for every empty cell) on a board of 40 balls,
+/// and a bot playing whole games through the real turn sequence with frames stepped back to back.
+/// </summary>
+[MemoryDiagnoser]
+public class BoardBench
+{
+    public const int BotTurnsPerOp = 2000;
+
+    private Scene _scene = null!;
+    private LogicEightManager _board = null!;
+    private ColorTileBehavior _ball = null!;
+    private Random _botRandom = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        foreach (var type in typeof(LogicEightManager).Assembly.GetTypes())
+            type.GetMethod("ResetForNewRun", BindingFlags.Static | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(null, null);
+        GamePlatform.Random = new SystemRandom(1);
+        GamePlatform.Store = new InMemoryKeyValueStore();
+        _scene = new Scene();
+        GamePanel.Build(_scene.Root);
+        GameManager.GameState = GameState.Home;
+        GameManager.GameState = GameState.GamePlay;
+        Settle();
+        _board = LogicEightManager.Instance!;
+        _botRandom = new Random(2);
+
+        // 40 balls in a fixed scatter for the selection case
+        var random = new Random(5);
+        var cells = Enumerable.Range(0, 81).OrderBy(_ => random.Next()).ToArray();
+        for (var i = 0; i < 81; i++)
+            _board.Tile(cells[i] / 9, cells[i] % 9).CurrentColorIndex = i < 40 ? 1 + i % 7 : 0;
+        _board.UpdateTilesMap();
+        _ball = _board.Tile(cells[0] / 9, cells[0] % 9);
+        for (var i = 0; i < 20; i++) _scene.Tick(1 / 60f);
+    }
+
+    /// <summary>Select a ball (every empty cell learns whether it is reachable), then deselect it.</summary>
+    [Benchmark]
+    public bool SelectAndDeselect()
+    {
+        _board.IsReady = true;
+        _ball.OnPointerDown(null!);
+        var walkable = _board.Tile(0, 0).IsWalkable;
+        _ball.OnPointerDown(null!);
+        return walkable;
+    }
+
+    /// <summary>One frame of the game screen with nothing happening (the floor under every turn).</summary>
+    [Benchmark]
+    public void IdleFrame() => _scene.Tick(1 / 60f);
+
+    /// <summary>Plays <see cref="BotTurnsPerOp"/> turns: select a ball that can move, press a reachable cell, step to the next ready frame.</summary>
+    [Benchmark(OperationsPerInvoke = BotTurnsPerOp)]
+    public int BotTurns()
+    {
+        var turns = 0;
+        while (turns < BotTurnsPerOp)
+        {
+            var board = LogicEightManager.Instance!;
+            if (!board.GameStarted)
+            {
+                Lines.Shell.GameEvents.RestartAction();
+                Settle();
+                continue;
+            }
+            if (!PlayOneTurn(board))
+            {
+                board.GameOver();
+                continue;
+            }
+            turns++;
+            for (var guard = 0; guard < 20 && !board.IsReady && board.GameStarted; guard++)
+                _scene.Tick(1 / 60f);
+        }
+        return turns;
+    }
+
+    private bool PlayOneTurn(LogicEightManager board)
+    {
+        var balls = new List<ColorTileBehavior>();
+        for (var x = 0; x < 9; x++)
+            for (var y = 0; y < 9; y++)
+                if (board.Tile(x, y).CurrentColorIndex != 0) balls.Add(board.Tile(x, y));
+        for (var attempt = 0; attempt < balls.Count; attempt++)
+        {
+            var ball = balls[_botRandom.Next(balls.Count)];
+            ball.OnPointerDown(null!);
+            var targets = board.FreeTiles.Where(t => t.IsWalkable).ToList();
+            if (targets.Count > 0)
+            {
+                targets[_botRandom.Next(targets.Count)].OnPointerDown(null!);
+                return true;
+            }
+            ball.OnPointerDown(null!); // deselect, try another
+        }
+        return false;
+    }
+
+    private void Settle()
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            _scene.Tick(1 / 60f);
+            var board = LogicEightManager.Instance;
+            if (board is { IsReady: true, GameStarted: true } && board.FreeTiles.Count < 81) return;
+        }
+    }
+}

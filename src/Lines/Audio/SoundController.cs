@@ -1,0 +1,118 @@
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Profile;
+
+namespace Lines.Audio;
+
+/// <summary>Plays the effects: overlapping one-shots on one source, the single looping effect on another.</summary>
+public sealed class SoundController : Component
+{
+    private AudioClip? _defaultSound;
+    private SoundClip[] _clips = [];
+    private IAudioSource? _source;
+    private IAudioSource? _loopSource;
+
+    public static SoundController? Instance { get; private set; }
+
+    /// <summary>Played for a type without an entry.</summary>
+    public AudioClip? DefaultSound { get => _defaultSound; set => _defaultSound = value; }
+
+    /// <summary>Type to clip; the first entry for a type wins.</summary>
+    public SoundClip[] Clips { get => _clips; set => _clips = value ?? []; }
+
+    /// <summary>The source of the one-shots; made from the audio output when the scene sets none.</summary>
+    public IAudioSource? Source { get => _source; set => _source = value; }
+
+    /// <summary>The source of the looping effect; made looping from the audio output when the scene sets none.</summary>
+    public IAudioSource? LoopSource { get => _loopSource; set => _loopSource = value; }
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        _source ??= GamePlatform.AudioOutput?.CreateSource("Effects");
+        if (_loopSource == null && GamePlatform.AudioOutput != null)
+        {
+            _loopSource = GamePlatform.AudioOutput.CreateSource("LoopingEffect");
+            _loopSource.Loop = true;
+        }
+
+        OnToggleEffects(Scores.Instance.IsSound);
+    }
+
+    protected internal override void OnEnable()
+    {
+        SoundManager.PlaySoundAction += OnPlaySound;
+        SoundManager.PlaySoundClipAction += OnPlaySoundClip;
+        SoundManager.MuteAction += OnMute;
+        SoundManager.ToggleEffects += OnToggleEffects;
+        SoundManager.StopSoundAction += OnStopSound;
+    }
+
+    protected internal override void OnDisable()
+    {
+        SoundManager.PlaySoundAction -= OnPlaySound;
+        SoundManager.PlaySoundClipAction -= OnPlaySoundClip;
+        SoundManager.MuteAction -= OnMute;
+        SoundManager.ToggleEffects -= OnToggleEffects;
+        SoundManager.StopSoundAction -= OnStopSound;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    public void OnPlaySound(SoundType type, float volume, bool loop) => OnPlaySoundClip(GetClipByType(type), volume, loop);
+
+    public void OnPlaySoundClip(AudioClip? clip, float volume, bool loop)
+    {
+        if (!Scores.Instance.IsSound || clip == null)
+            return;
+
+        if (!loop)
+        {
+            _source?.PlayOneShot(clip, volume);
+            return;
+        }
+
+        if (_loopSource == null)
+            return;
+        _loopSource.Clip = clip;
+        _loopSource.Volume = volume;
+        _loopSource.Play();
+    }
+
+    public void OnStopSound() => _loopSource?.Stop();
+
+    public void OnMute(bool mute)
+    {
+        if (_source != null)
+            _source.Mute = mute;
+        if (_loopSource != null)
+            _loopSource.Mute = mute;
+    }
+
+    public void OnToggleEffects(bool enable)
+    {
+        // Switching on needs nothing: every request checks the setting when it comes.
+        if (enable)
+            return;
+        _source?.Stop();
+        _loopSource?.Stop();
+    }
+
+    /// <summary>The clip of the first entry for the type, or the default.</summary>
+    public AudioClip? GetClipByType(SoundType type)
+    {
+        foreach (var entry in _clips)
+        {
+            if (entry.SoundType == type)
+                return entry.Clip;
+        }
+
+        return _defaultSound;
+    }
+
+    internal static void ResetForNewRun() => Instance = null;
+}

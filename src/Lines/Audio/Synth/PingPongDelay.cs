@@ -1,0 +1,45 @@
+using System.Runtime.CompilerServices;
+
+namespace Lines.Audio.Synth;
+
+/// <summary>A stereo echo that bounces between the channels, computed as if the buffer repeated forever.</summary>
+internal static class PingPongDelay
+{
+    /// <summary>
+    /// Adds the echoes of <paramref name="send"/> (stereo, interleaved) into <paramref name="mix"/>. Echoes that run past
+    /// the end come back in at the start, so a looped track carries its echoes across the loop point.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddLooped(float[] send, float[] mix, int delayFrames, double feedback, double wet)
+    {
+        var frames = send.Length / 2;
+        var left = new float[frames];
+        var right = new float[frames];
+
+        // Two passes: the first fills the lines as the end of the "previous" repeat, the second is the steady state.
+        // What the first pass gets wrong decays by feedback^(frames/delay), far below a 16-bit step.
+        var fb = (float)feedback;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var n = 0; n < frames; n++)
+            {
+                var back = n - delayFrames;
+                if (back < 0)
+                    back += frames;
+                var input = (send[2 * n] + send[2 * n + 1]) * 0.5f;
+                left[n] = input + fb * right[back];
+                right[n] = fb * left[back];
+            }
+        }
+
+        var w = (float)wet;
+        for (var n = 0; n < frames; n++)
+        {
+            var back = n - delayFrames;
+            if (back < 0)
+                back += frames;
+            mix[2 * n] += w * left[back];
+            mix[2 * n + 1] += w * right[back];
+        }
+    }
+}

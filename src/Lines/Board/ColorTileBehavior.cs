@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Lines.Platform;
+using Lines.Platform.Input;
+using Lines.Platform.Widgets;
+
+namespace Lines.Board;
+
+/// <summary>One board cell: shows its ball, turns a press into a selection request and marks itself reachable.</summary>
+public sealed class ColorTileBehavior : Component, IPointerDownHandler
+{
+    /// <summary>A handled press on a cell; the board game turns it into a selection.</summary>
+    public static event Action<ColorTileBehavior> SelectTile = delegate { };
+
+    private static readonly Color DotShown = new(1, 1, 1, 0.5f);
+
+    private int _currentColorIndex;
+    private bool _isWalkable;
+
+    public TileParams CurrentParams { get; set; } = new();
+
+    public Image BallImage { get; set; } = null!;
+
+    public Image DotImage { get; set; } = null!;
+
+    public SceneElement ShadowObj { get; set; } = null!;
+
+    public SceneElement? FlareObj { get; set; }
+
+    /// <summary>Every write replays the ball animation, also with an unchanged value.</summary>
+    public int CurrentColorIndex
+    {
+        get => _currentColorIndex;
+        set
+        {
+            _currentColorIndex = value;
+            PlayAnimation(value != 0);
+        }
+    }
+
+    public bool IsWalkable
+    {
+        get => _isWalkable;
+        set
+        {
+            _isWalkable = value;
+            DotImage.Color = value ? DotShown : Color.Clear;
+        }
+    }
+
+    /// <summary>The cell's 0-based board point.</summary>
+    public Pathfinding.Point Point => new(CurrentParams.Xpose - 1, CurrentParams.Ypose - 1);
+
+    internal static void ResetForNewRun() => SelectTile = delegate { };
+
+    protected internal override void Awake()
+    {
+        LogicEightManager.NewGame += Clear;
+        LogicEightManager.GameIsOver += Clear;
+        LogicEightManager.TileSelected += OnTileSelected;
+        LogicEightManager.TileMoved += OnTileMoved;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        LogicEightManager.NewGame -= Clear;
+        LogicEightManager.GameIsOver -= Clear;
+        LogicEightManager.TileSelected -= OnTileSelected;
+        LogicEightManager.TileMoved -= OnTileMoved;
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        var board = LogicEightManager.Instance;
+        if (board != null && board.IsReady)
+            SelectTile(this);
+    }
+
+    private void Clear()
+    {
+        _currentColorIndex = 0;
+        PlayAnimation(false);
+        IsWalkable = false;
+    }
+
+    private void OnTileSelected(ColorTileBehavior tile)
+    {
+        if (tile == this || _currentColorIndex != 0)
+            return;
+        var board = LogicEightManager.Instance;
+        if (board == null)
+            return;
+        IsWalkable = board.CanReach(tile.Point, Point);
+    }
+
+    private void OnTileMoved() => IsWalkable = false;
+
+    private void PlayAnimation(bool forShow)
+    {
+        if (IsActiveAndEnabled)
+        {
+            StartSequence(Animate(forShow));
+            return;
+        }
+        // Off screen there are no frames to animate with; land on the end state at once.
+        if (forShow) ShowBallImage();
+        BallImage.Element.Scale = forShow ? Vector2.One : Vector2.Zero;
+        if (!forShow) SetBallSprite();
+    }
+
+    private IEnumerator Animate(bool forShow)
+    {
+        if (forShow) ShowBallImage();
+        float from = forShow ? 0 : 1, to = forShow ? 1 : 0;
+        var t = 1f;
+        while (t > 0)
+        {
+            BallImage.Element.UniformScale = from + (to - from) * (1 - t);
+            t -= 5 * GameTime.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        BallImage.Element.UniformScale = to;
+        if (!forShow) SetBallSprite();
+    }
+
+    private void ShowBallImage()
+    {
+        SetBallSprite();
+        ShadowObj.SetActive(true);
+    }
+
+    private void SetBallSprite()
+    {
+        BallImage.Color = Color.White;
+        var presets = LogicEightManager.Instance?.CurrentPresets;
+        if (presets != null)
+            BallImage.Sprite = presets[_currentColorIndex].BallSprite;
+    }
+}

@@ -1,0 +1,44 @@
+using Lines.Localization;
+using Lines.Platform;
+
+namespace Lines.Board;
+
+using Platform = Lines.Platform.Services.GamePlatform;
+
+/// <summary>One praise message (Amazing, Good, Well done) shown on request by the scene.</summary>
+public sealed class Compliment : Component
+{
+    public enum Type
+    {
+        None = 0,
+        Amazing = 1,
+        Good = 2,
+        Welldone = 3,
+    }
+
+    public static Compliment? Instance { get; private set; }
+
+    public MultiLanguageText? _text;
+
+    internal static void ResetForNewRun() => Instance = null;
+
+    protected internal override void Awake() => Instance = this;
+
+    protected internal override void OnEnable() => _text?.Element.SetActive(false);
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Show(Type type)
+    {
+        if (_text == null) return;
+        _text.TranslateId = type.ToString();
+        _text.Element.SetActive(true);
+    }
+
+    public void ShowRandom() => Show((Type)Platform.Random.Range(0, 4));
+
+    public bool IsAvailable2Show() => true;
+}

@@ -1,0 +1,41 @@
+using Lines.Platform;
+using Lines.Profile;
+using Lines.Shell;
+
+namespace Lines.Extras.Wheel;
+
+/// <summary>Opens the daily wheel once per run, after the spin has been due for a few seconds of play.</summary>
+public sealed class WheelController : Component
+{
+    /// <summary>The wheel screen has been shown in this run (set by the wheel screen itself).</summary>
+    public static bool AlreadyShowed { get; set; }
+
+    private float _prepareTime;
+    private float _wheelShowTime = 10f;
+
+    /// <summary>Seconds the spin must have been due before the wheel opens.</summary>
+    public float WheelShowTime { get => _wheelShowTime; set => _wheelShowTime = value; }
+
+    /// <summary>Time counted so far while a spin was due (never reset within a run).</summary>
+    public float PrepareTime => _prepareTime;
+
+    /// <summary>A spin is due once a whole day has passed since the last one, and not a tick earlier.</summary>
+    public static bool IsSpinDue(DateTime lastSpin, DateTime now) => now - lastSpin > TimeSpan.FromDays(1);
+
+    /// <summary>Whether the live profile may spin now.</summary>
+    public static bool IsSpinDue() => IsSpinDue(Scores.Instance.LastSpin, Lines.Platform.Services.GamePlatform.Device.LocalNow);
+
+    protected internal override void Update()
+    {
+        if (AlreadyShowed || GameManager.GameState == GameState.Wheel)
+            return;
+        if (!IsSpinDue() || GameManager.GameState == GameState.GamePlatformMessage)
+            return;
+        _prepareTime += GameTime.DeltaTime;
+        // a refused write (a transition holds the lock) is simply tried again next frame
+        if (_prepareTime > _wheelShowTime)
+            GameManager.GameState = GameState.Wheel;
+    }
+
+    internal static void ResetForNewRun() => AlreadyShowed = false;
+}

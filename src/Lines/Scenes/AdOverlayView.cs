@@ -1,0 +1,64 @@
+using Lines.Localization;
+using Lines.Platform;
+using Lines.Services.Ads;
+
+namespace Lines.Scenes;
+
+/// <summary>Mirrors the local ad network on screen each frame: banner strip, full-screen card, countdown.</summary>
+public sealed class AdOverlayView : Component
+{
+    private const float PopSeconds = 0.25f;
+
+    private readonly SceneElement _banner;
+    private readonly SceneElement _fullScreen;
+    private readonly SceneElement _card;
+    private readonly MultiLanguageText _countdown;
+    private readonly SceneElement _moreGames;
+
+    public AdOverlayView(SceneElement banner, SceneElement fullScreen, SceneElement card, MultiLanguageText countdown,
+        SceneElement moreGames)
+    {
+        _banner = banner;
+        _fullScreen = fullScreen;
+        _card = card;
+        _countdown = countdown;
+        _moreGames = moreGames;
+    }
+
+    private static LocalAdNetwork? Network => AdManager.Sdk as LocalAdNetwork;
+
+    protected internal override void Update() => Refresh();
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Brings the elements in line with the network now (also after taps within the frame).</summary>
+    public void Refresh()
+    {
+        var network = Network;
+        _banner.SetActive(network?.Banner?.Visible == true);
+        var ad = network?.Showing;
+        _fullScreen.SetActive(ad != null);
+        if (ad == null) return;
+
+        _moreGames.SetActive(ad is LocalInterstitialAd);
+        var shown = ad.CountdownSeconds - ad.RemainingSeconds;
+        _card.UniformScale = 0.9f + 0.1f * Easing.Apply(Ease.OutBack, Math.Clamp(shown / PopSeconds, 0f, 1f));
+        _countdown.text = ad is LocalRewardedAd && ad.CountdownFinished
+            ? Translate("Reward earned", "Reward earned!")
+            : Translate(ad is LocalRewardedAd ? "Reward in" : "Ad closes in", "${seconds}")
+                .Replace("${seconds}", ad.RemainingWholeSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static string Translate(string id, string fallback) =>
+        MultiLanguageManager.GetTranslateString(id, out var text) && text != null ? text : fallback;
+
+    internal void ClickBanner() => Network?.Banner?.Click();
+
+    internal void CloseShowing()
+    {
+        Network?.Showing?.Close();
+        Refresh();
+    }
+
+    internal void ClickShowing() => (Network?.Showing as LocalInterstitialAd)?.Click();
+}

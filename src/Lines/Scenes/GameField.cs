@@ -1,0 +1,117 @@
+using System.Numerics;
+using Lines.Board;
+using Lines.Platform;
+using Lines.Platform.Widgets;
+
+namespace Lines.Scenes;
+
+/// <summary>The board template: a rounded tray with nine line containers; the cells are made by the board.</summary>
+public static class GameField
+{
+    public const float CellSize = 74;
+    public const float TrayPadding = 12;
+    public const float TraySize = LogicEightManager.Size * CellSize + 2 * TrayPadding;
+
+    /// <summary>Ball colours by index 1 to 7 (0 is the empty cell); the host draws "ball/N" in these.</summary>
+    public static readonly Color[] BallColors =
+    [
+        Color.Clear,
+        Color.FromHex("#E53935"), // red
+        Color.FromHex("#FB8C00"), // orange
+        Color.FromHex("#FDD835"), // yellow
+        Color.FromHex("#43A047"), // green
+        Color.FromHex("#00ACC1"), // cyan
+        Color.FromHex("#1E63D6"), // blue
+        Color.FromHex("#8E44C9"), // purple
+    ];
+
+    public static ColorBallPreset[] Presets()
+    {
+        var presets = new ColorBallPreset[BallColors.Length];
+        for (var i = 0; i < presets.Length; i++)
+            presets[i] = new ColorBallPreset { BallColor = i == 0 ? Color.White : BallColors[i], BallSprite = new Sprite("ball/" + i) };
+        return presets;
+    }
+
+    /// <summary>A template for the game screen's board holder; the preview slots and combo text live in the panel.</summary>
+    public static Func<SceneElement> Template(NextColorBehavior[] nextColors, Text comboText, AnimationClip comboClip, float top) => () =>
+    {
+        var field = new SceneElement("Field");
+        field.Place(new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(TraySize, TraySize), new Vector2(0.5f, 0));
+        var tray = field.AddComponent<Image>();
+        tray.Shape = ImageShape.RoundedRectangle;
+        tray.CornerRadius = 28;
+        tray.Color = Color.FromHex("#1B2238");
+        tray.GradientBottom = Color.FromHex("#141A2C");
+        tray.OutlineColor = Color.FromHex("#2E3A5C");
+        tray.OutlineWidth = 2;
+        tray.ShadowColor = new Color(0, 0, 0, 0.45f);
+        tray.ShadowOffset = 8;
+        tray.RaycastTarget = false;
+
+        var lines = new SceneElement[LogicEightManager.Size];
+        for (var x = 0; x < lines.Length; x++)
+        {
+            var line = field.CreateChild("Line" + (x + 1));
+            line.PlaceTopLeft(TrayPadding, TrayPadding + x * CellSize, LogicEightManager.Size * CellSize, CellSize);
+            var grid = line.AddComponent<GridLayoutGroup>();
+            grid.CellSize = new Vector2(CellSize, CellSize);
+            grid.ColumnCount = LogicEightManager.Size;
+            grid.ChildAlignment = TextAnchor.UpperLeft;
+            lines[x] = line;
+        }
+
+        var board = new LogicEightManager
+        {
+            CurrentPresets = Presets(),
+            NextColors = nextColors,
+            LineParents = lines,
+            ColorTilePrefab = Cell,
+            txtComboText = comboText,
+            comboText = comboClip,
+        };
+        field.AddComponent(board);
+        return field;
+    };
+
+    /// <summary>One cell: a subtle tile that takes the press, the reachability dot, the shadow and the ball.</summary>
+    public static SceneElement Cell()
+    {
+        var cell = new SceneElement("Tile");
+        cell.SizeDelta = new Vector2(CellSize, CellSize);
+        var background = cell.AddComponent<Image>();
+        background.Sprite = new Sprite("board/cell");
+        background.Color = Color.White;
+
+        var dotElement = cell.CreateChild("Dot");
+        dotElement.PlaceCentered(0, 0, 22, 22);
+        var dot = dotElement.AddComponent<Image>();
+        dot.Sprite = new Sprite("board/dot");
+        dot.Color = Color.Clear;
+        dot.RaycastTarget = false;
+
+        var shadowElement = cell.CreateChild("Shadow");
+        shadowElement.PlaceCentered(3, 6, 60, 60);
+        shadowElement.UniformScale = 0;
+        var shadow = shadowElement.AddComponent<Image>();
+        shadow.Sprite = new Sprite("board/shadow");
+        shadow.RaycastTarget = false;
+        shadowElement.SetActive(false);
+
+        var ballElement = cell.CreateChild("Ball");
+        ballElement.PlaceCentered(0, 0, 62, 62);
+        ballElement.UniformScale = 0;
+        var ball = ballElement.AddComponent<Image>();
+        ball.Sprite = new Sprite("ball/0");
+        ball.RaycastTarget = false;
+        shadowElement.AddComponent(new BallShadow { Ball = ballElement });
+
+        cell.AddComponent(new ColorTileBehavior
+        {
+            BallImage = ball,
+            DotImage = dot,
+            ShadowObj = shadowElement,
+        });
+        return cell;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Lines.Board;
+using Lines.Platform;
+using Lines.Platform.Widgets;
+using Lines.Shell;
+using Lines.Shell.Game;
+
+namespace Lines.Scenes;
+
+using static GameScreenLook;
+
+/// <summary>The game screen: header (pause, score, best, coins, next balls), the board and the combo message.</summary>
+public static class GamePanel
+{
+    private const float HeaderTop = 28;
+    private const float HeaderHeight = 188;
+    private const float BoardTop = 268;
+
+    /// <summary>Builds the panel "Game" under the canvas; its <see cref="GamePlayController"/> holds the board.</summary>
+    public static SceneElement Build(SceneElement canvas)
+    {
+        var panel = canvas.CreateChild("Game");
+        panel.Stretch();
+
+        var background = panel.CreateChild("Background");
+        background.Stretch();
+        var bg = background.AddComponent<Image>();
+        bg.Color = BackgroundTop;
+        bg.GradientBottom = BackgroundBottom;
+        bg.RaycastTarget = true; // taps that miss the board stop here
+
+        var slots = BuildHeader(panel);
+
+        // The board holder puts the board third, after the background and the header; the rest draws over it.
+        var comboElement = panel.CreateChild("Combo");
+        comboElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96),
+            new Vector2(0.5f, 0));
+        var combo = comboElement.AddComponent<Text>();
+        combo.FontSize = 72;
+        combo.Font = "LatinBold";
+        combo.FontStyle = FontStyle.Bold;
+        combo.Color = Accent;
+        combo.Wrap = false;
+        var comboClip = new AnimationClip("combo", 1.2f, (e, t) =>
+        {
+            // a quick pop, then a gentle hold
+            var pop = t < 0.15f ? 0.6f + t / 0.15f * 0.55f : t < 0.3f ? 1.15f - (t - 0.15f) / 0.15f * 0.15f : 1f;
+            e.UniformScale = pop;
+        });
+        comboElement.AddComponent<Animator>().UseUnscaledTime = false;
+        comboElement.SetActive(false);
+
+        var messagesElement = panel.CreateChild("Messages");
+        messagesElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
+            new Vector2(0.5f, 0));
+        var messageText = TranslatedLabel(messagesElement, "Text", "", 36, TextSoft);
+        messageText.Element.Stretch();
+        messagesElement.AddComponent(new GameMessages { _messages = messagesElement, _text = messageText });
+
+        var controller = new GamePlayController
+        {
+            _gameFieldPrefab = GameField.Template(slots, combo, comboClip, BoardTop),
+        };
+        panel.AddComponent(controller);
+        return panel;
+    }
+
+    private static NextColorBehavior[] BuildHeader(SceneElement panel)
+    {
+        var header = panel.CreateChild("Header");
+        header.Place(new Vector2(0.5f, 0), new Vector2(0, HeaderTop), new Vector2(GameField.TraySize, HeaderHeight),
+            new Vector2(0.5f, 0));
+        var bar = Rounded(header, Bar, 34, Color.FromHex("#1D2540"));
+        bar.OutlineColor = BarEdge;
+        bar.OutlineWidth = 2;
+        bar.ShadowColor = new Color(0, 0, 0, 0.4f);
+
+        // pack colour accent along the bottom of the bar
+        var accent = header.CreateChild("Accent");
+        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
+        var accentImage = Rounded(accent, Accent, 3);
+
+        var pause = header.CreateChild("Pause");
+        pause.PlaceTopLeft(22, 22, 92, 92);
+        var pauseImage = Rounded(pause, ButtonSecond, 26);
+        pauseImage.RaycastTarget = true;
+        pauseImage.OutlineColor = BarEdge;
+        pauseImage.OutlineWidth = 2;
+        foreach (var dx in new[] { -11f, 11f })
+        {
+            var barElement = pause.CreateChild(dx < 0 ? "BarLeft" : "BarRight");
+            barElement.PlaceCentered(dx, 0, 12, 40);
+            Rounded(barElement, TextMain, 4);
+        }
+        pause.AddComponent<Button>().OnClick += () => GameManager.GameState = GameState.Pause;
+
+        var score = Label(header, "Score", "0", 60, TextMain, bold: true);
+        score.Element.Place(new Vector2(0.5f, 0), new Vector2(-40, 16), new Vector2(300, 76), new Vector2(0.5f, 0));
+        score.Element.AddComponent(new ScoreController { _isHighScore = false });
+
+        var bestLabel = TranslatedLabel(header, "BestLabel", "Best", 28, TextSoft, TextAnchor.MiddleRight);
+        bestLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(-56, 98), new Vector2(140, 40), new Vector2(1, 0));
+        var best = Label(header, "BestScore", "0", 34, Accent, TextAnchor.MiddleLeft, bold: true);
+        best.Element.Place(new Vector2(0.5f, 0), new Vector2(-44, 98), new Vector2(160, 40), new Vector2(0, 0));
+        best.Element.AddComponent(new ScoreController { _isHighScore = true });
+
+        var coinIcon = header.CreateChild("CoinIcon");
+        coinIcon.PlaceTopLeft(26, 132, 30, 30);
+        var coinImage = coinIcon.AddComponent<Image>();
+        coinImage.Shape = ImageShape.Circle;
+        coinImage.Color = Accent;
+        coinImage.GradientBottom = Color.FromHex("#E09A12");
+        coinImage.RaycastTarget = false;
+        var coins = Label(header, "Coins", "0", 30, TextMain, TextAnchor.MiddleLeft, bold: true);
+        coins.Element.PlaceTopLeft(64, 128, 120, 38);
+        coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
+
+        var next = header.CreateChild("Next");
+        next.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(196, 150), new Vector2(1, 0));
+        Rounded(next, Color.FromHex("#1A2139"), 24).OutlineColor = BarEdge;
+        var nextLabel = TranslatedLabel(next, "Label", "Next", 28, TextSoft);
+        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(180, 36), new Vector2(0.5f, 0));
+        var slots = new NextColorBehavior[3];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = next.CreateChild("Slot" + (i + 1));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 62), new Vector2(50, 50), new Vector2(0.5f, 0));
+            var image = slot.AddComponent<Image>();
+            image.Sprite = new Sprite("ball/0");
+            image.RaycastTarget = false;
+            slots[i] = slot.AddComponent<NextColorBehavior>();
+        }
+
+        var difficulty = TranslatedLabel(header, "Difficulty", "", 24, TextSoft, TextAnchor.MiddleLeft);
+        difficulty.Element.PlaceTopLeft(130, 132, 120, 34);
+        difficulty.Element.SetActive(false); // the classic board has one difficulty; kept for packs that set one
+
+        header.AddComponent(new GamePlayManager
+        {
+            _mainImageLevel = accentImage,
+            _difficultyText = difficulty,
+            _coinsText = coins,
+        });
+        return slots;
+    }
+}

@@ -1,0 +1,100 @@
+using Lines.Localization;
+using Lines.Platform;
+using Lines.Platform.Widgets;
+using Lines.Profile;
+using Lines.Services.Ads;
+
+namespace Lines.Shell.Game;
+
+/// <summary>The game screen's header: pack colours and name, level, coins, the hint button and the coin video.</summary>
+public sealed class GamePlayManager : Component
+{
+    public Image? _mainImageLevel;
+    public Image? _secondImageLevel;
+    public Text? _textLevel;
+    public Text? _rewardCostText;
+    public Text? _hintCostText;
+    public MultiLanguageText? _difficultyText;
+    public Button? _hintButton;
+    public Color _hintEnabledColor = Color.White;
+    public Color _hintDisabledColor = new(1, 1, 1, 0.4f);
+    /// <summary>Shows the player's coins, when the header has such a counter.</summary>
+    public Text? _coinsText;
+
+    private GameScores? _profile;
+
+    protected internal override void Awake()
+    {
+        AdManager.NonSkippableAdCompleted += OnAdCompleted;
+        FollowProfile();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        AdManager.NonSkippableAdCompleted -= OnAdCompleted;
+        if (_profile != null) _profile.OnCoinChanged -= OnCoinChanged;
+        _profile = null;
+    }
+
+    protected internal override void OnEnable()
+    {
+        FollowProfile();
+        var profile = Scores.Instance;
+        var pack = profile.CurrentLevelGroup;
+        if (_mainImageLevel != null) _mainImageLevel.Color = pack.MainColor;
+        if (_secondImageLevel != null) _secondImageLevel.Color = pack.SecondColor;
+        if (_textLevel != null) _textLevel.text = profile.CurrentLevelIndex.ToString();
+        if (_difficultyText != null) _difficultyText.TranslateId = pack.LevelGroupName;
+        if (_rewardCostText != null) _rewardCostText.text = "+" + GameRewards.RewardedVideoAmount;
+        if (_hintCostText != null) _hintCostText.text = "-" + GameRewards.NumCoinForHint;
+        OnCoinChanged(profile.Coin, profile.Coin);
+    }
+
+    // The profile record can be replaced by a newer cloud copy; the coin events belong to the live one.
+    private void FollowProfile()
+    {
+        var live = Scores.Instance;
+        if (live == _profile) return;
+        if (_profile != null) _profile.OnCoinChanged -= OnCoinChanged;
+        _profile = live;
+        _profile.OnCoinChanged += OnCoinChanged;
+    }
+
+    private void OnCoinChanged(int oldValue, int newValue)
+    {
+        if (_coinsText != null) _coinsText.text = newValue.ToString();
+        if (_hintButton == null) return;
+        var enabled = newValue >= GameRewards.NumCoinForHint;
+        _hintButton.Interactable = enabled;
+        if (_hintButton.TargetGraphic is { } image)
+            image.Color = enabled ? _hintEnabledColor : _hintDisabledColor;
+    }
+
+    private void OnAdCompleted(AdLocation location, bool success)
+    {
+        // Only the header's own coin video pays here; the board's skip asks with its own location.
+        if (location == AdLocation.Default && success)
+            OnVideoRewarded();
+    }
+
+    public void ShowRewarded()
+    {
+        if (AdManager.IsNonSkippableAdReady())
+            AdManager.ShowNonSkippableAd(AdLocation.Default);
+        else
+            OnVideoRewarded();
+    }
+
+    public void OnVideoRewarded() => Scores.Instance.Coin += GameRewards.RewardedVideoAmount;
+
+    public void OnRestart() => GameEvents.RestartAction();
+
+    public void OnHint()
+    {
+        var profile = Scores.Instance;
+        if (profile.Coin < GameRewards.NumCoinForHint)
+            return;
+        profile.Coin -= GameRewards.NumCoinForHint;
+        GameEvents.HintAction();
+    }
+}

@@ -1,0 +1,12 @@
+using Lines.Platform;
+using Lines.Platform.Widgets;
+
+namespace Lines.Shell.Game;
+
+/// <summary>The skip button of the simpler game screens.</summary>
+public sealed class SimpleGamePlayManager : Component
+{
+    public Text? _currentPointsText;
+
+    public void Skip() => GameEvents.SkipAction();
+}

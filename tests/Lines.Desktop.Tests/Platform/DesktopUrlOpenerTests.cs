@@ -1,0 +1,62 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Lines.Desktop.Platform;
+using Lines.Platform.Services;
+using Xunit;
+
+namespace Lines.Desktop.Tests.Platform;
+
+public class DesktopUrlOpenerTests
+{
+    private readonly MemoryLog _log = new();
+    private readonly List<ProcessStartInfo> _started = new();
+
+    private DesktopUrlOpener Opener() => new(_log, info =>
+    {
+        _started.Add(info);
+        return null;
+    });
+
+    [Theory]
+    [InlineData("https://vornix.games/?q='\"$(id)\";ls`uname`|cat&x=1")]
+    [InlineData("mailto:support@vornix.games?subject=a%20b&body=;rm -rf ~")]
+    [InlineData("http://example.org/a b")]
+    public void The_url_goes_to_xdg_open_as_one_literal_argument_without_a_shell(string url)
+    {
+        Opener().Open(url);
+
+        var info = Assert.Single(_started);
+        Assert.Equal("xdg-open", info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("market://details?id=games.vornix.linesnine")]
+    [InlineData("--help")]
+    [InlineData("'\"$(id)\";ls")]
+    [InlineData("")]
+    public void Other_schemes_and_non_links_are_refused_with_a_log_line(string url)
+    {
+        Opener().Open(url);
+
+        Assert.Empty(_started);
+        Assert.Single(_log.Lines);
+        Assert.StartsWith("URL refused", _log.Lines[0]);
+    }
+
+    [Fact]
+    public void A_missing_xdg_open_is_logged_and_does_not_crash()
+    {
+        var opener = new DesktopUrlOpener(_log, _ => throw new Win32Exception(2, "No such file or directory"));
+
+        opener.Open("https://vornix.games/");
+
+        Assert.Single(_log.Lines);
+        Assert.Contains("xdg-open", _log.Lines[0]);
+    }
+}

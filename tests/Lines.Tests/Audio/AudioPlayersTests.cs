@@ -1,0 +1,27 @@
+using Xunit;
+using Lines.Audio;
+using Lines.Platform.Services;
+
+namespace Lines.Tests.Audio;
+
+[Collection("Static")]
+public class AudioPlayersTests : AudioFixture
+{
+    [Fact]
+    public async Task Effects_play_at_once_and_the_music_starts_when_it_has_been_made()
+    {
+        AudioPlayers.Create(Scene.Root);
+
+        SoundManager.Play(SoundType.Money, 0.8f);
+        Assert.Equal([(GameClips.Get(SoundType.Money), 0.8f)], Effects.OneShots);
+        var music = Output.Source("Music");
+        Assert.False(music.IsPlaying);
+
+        await GameClips.MusicPosted!;
+        Scene.Tick(1 / 60f);
+
+        Assert.True(music.IsPlaying);
+        Assert.Same(GameClips.Music, music.Clip);
+        Assert.True(music.Loop);
+    }
+}
