@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit;
+
+namespace Lines.Desktop.Tests.Host;
+
+/// <summary>
+/// Runs the built game in its own process under a virtual X display (xvfb-run) with a null sound device and a
+/// fresh data folder, and hands back its exit code, output and log file.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    public const string Packages = "xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2";
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    public GameProcess()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "lines-window-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(Folder);
+        DataDir = Path.Combine(Folder, "data");
+        AlsaConfig = Path.Combine(Folder, "asound-null.conf");
+        File.WriteAllText(AlsaConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+    }
+
+    public string Folder { get; }
+    public string DataDir { get; }
+    private string AlsaConfig { get; }
+
+    public int ExitCode { get; private set; }
+    public string Output { get; private set; } = "";
+
+    public string LogPath => Path.Combine(DataDir, "log.txt");
+
+    public string[] LogLines => File.Exists(LogPath) ? File.ReadAllLines(LogPath) : [];
+
+    public string PathFor(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Writes a script file and returns its path.</summary>
+    public string Script(params string[] lines)
+    {
+        var path = PathFor("script.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>Starts the game with the arguments (after --data-dir) and waits for it to end.</summary>
+    public GameProcess Run(params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null,
+            $"xvfb-run is not installed: the window tests need a virtual display. On Debian: apt-get install {Packages} (tools/setup.sh does it)");
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        Assert.True(File.Exists(game), $"The built game is missing at {game}");
+
+        var start = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, "--data-dir", DataDir })
+            start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {Limit.TotalSeconds} s. Output:\n{output}");
+        }
+        process.WaitForExit();
+        ExitCode = process.ExitCode;
+        Output = output.ToString();
+        return this;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a leftover temp folder is harmless
+        }
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, name))
+        .FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,119 @@
+using System.Text.RegularExpressions;
+using Lines.Desktop.Platform;
+using Lines.Shell;
+using Xunit;
+
+namespace Lines.Desktop.Tests.Host;
+
+// The real window under a virtual display: each test starts the built game as its own process.
+// One collection, so two virtual displays never start at once (xvfb-run -a races on the display number).
+[Collection("Window")]
+public class WindowTests
+{
+    private static readonly Raylib_cs.Color Bar = new(8, 9, 20, 255);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1600)]
+    public void RunsTheFramesThenSavesTheLastOneAtTheWindowsSize(int width, int height)
+    {
+        using var game = new GameProcess();
+        var shot = game.PathFor("shot.png");
+        game.Run("--frames", "30", "--screenshot", shot, "--window", $"{width}x{height}");
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        var picture = PngPicture.Load(shot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColors > 20, $"only {picture.DistinctColors} colours: nothing was drawn");
+        Assert.Contains(game.LogLines, l => l.Contains("data folder " + game.DataDir, StringComparison.Ordinal));
+
+        // the canvas is centred: equal bars on the long side, none on the other
+        var zoom = Math.Min(width / 720f, height / 1280f);
+        var barX = (int)((width - 720 * zoom) / 2);
+        var barY = (int)((height - 1280 * zoom) / 2);
+        if (barX > 2)
+        {
+            Assert.Equal(Bar, picture.At(barX / 2, height / 2));
+            Assert.Equal(Bar, picture.At(width - 1 - barX / 2, height / 2));
+        }
+        if (barY > 2)
+        {
+            Assert.Equal(Bar, picture.At(width / 2, barY / 2));
+            Assert.Equal(Bar, picture.At(width / 2, height - 1 - barY / 2));
+        }
+        Assert.NotEqual(Bar, picture.At(width / 2, height / 2));
+    }
+
+    [Fact]
+    public void ScriptedTapOnTheConnectScreensBackButtonChangesTheState()
+    {
+        using var game = new GameProcess();
+        var script = game.Script("at 45 tap GamePlatformMessage/Back", "at 50 what is this");
+        game.Run("--frames", "70", "--fixed-dt", "0.0166667", "--script", script);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+
+        var log = game.LogLines;
+        Assert.Contains(log, l => l.Contains("Script line 2 not understood, skipped: \"at 50 what is this\"", StringComparison.Ordinal));
+        var history = new Regex("^\\S+ \\S+ ((" + string.Join('|', Enum.GetNames<GameState>()) + ") )+$");
+        var tapAt = Array.FindIndex(log, l => l.Contains("Script frame 45: tap GamePlatformMessage/Back", StringComparison.Ordinal));
+        if (DesktopNetwork.HasUsableInterface())
+        {
+            // online, the first screen asks to connect the games service; its back button goes home
+            Assert.True(tapAt >= 0, "the connect screen was not up at frame 45:\n" + string.Join('\n', log));
+            Assert.Contains(log.Skip(tapAt + 1), l => history.IsMatch(l));
+        }
+        else
+        {
+            // offline, the game opens on the home screen and the connect screen never shows
+            Assert.Contains(log, l => l.Contains("no active element \"GamePlatformMessage/Back\"", StringComparison.Ordinal));
+            Assert.Contains(log, l => history.IsMatch(l));
+        }
+    }
+
+    [Fact]
+    public void DemoButtonsWalkThePagesAndScriptedShotsShowEachPage()
+    {
+        using var game = new GameProcess();
+        var menu = game.PathFor("menu.png");
+        var balls = game.PathFor("balls.png");
+        var script = game.Script(
+            "# the showcase: menu, balls page, back to the menu",
+            $"at 3 shot {menu}",
+            "at 4 tap Menu/Balls",
+            $"at 20 shot {balls}",
+            "at 21 back",
+            "at 22 tap Menu/Nowhere");
+        game.Run("--demo", "--frames", "30", "--fixed-dt", "0.0166667", "--script", script);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+
+        var log = game.LogLines;
+        Assert.Contains(log, l => l.EndsWith("Demo state: Menu -> Balls", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("Demo state: Balls -> Menu", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("no active element \"Menu/Nowhere\"", StringComparison.Ordinal));
+
+        // ball 1 (red) and ball 6 (blue) sit in the top row of the balls page: canvas (78, 253) and (548, 253)
+        var page = PngPicture.Load(balls);
+        var zoom = page.Width / 720f;
+        var red = page.At((int)(78 * zoom), (int)(253 * zoom));
+        var blue = page.At((int)(548 * zoom), (int)(253 * zoom));
+        Assert.True(red.R > red.G + 80 && red.R > red.B + 80, $"ball 1 is not red: {red}");
+        Assert.True(blue.B > blue.R + 80 && blue.B > blue.G + 40, $"ball 6 is not blue: {blue}");
+        var before = PngPicture.Load(menu);
+        Assert.NotEqual(before.At((int)(78 * zoom), (int)(253 * zoom)), red);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "Usage: Lines.Desktop")]
+    [InlineData(new[] { "--frames", "zero" }, 2, "--frames needs a whole number")]
+    [InlineData(new[] { "--window", "wide" }, 2, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--colour" }, 2, "unknown option \"--colour\"")]
+    public void CommandLineMistakesStopBeforeTheWindowOpens(string[] args, int exitCode, string said)
+    {
+        using var game = new GameProcess();
+        game.Run(args);
+        Assert.Equal(exitCode, game.ExitCode);
+        Assert.Contains(said, game.Output);
+        Assert.False(File.Exists(game.LogPath), "the game started although the command line was wrong");
+    }
+}
