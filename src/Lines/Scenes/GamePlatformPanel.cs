@@ -26,7 +26,7 @@ public static class GamePlatformPanel
         prompt.MultiLanguageText = message;
 
         var connect = UiKit.Button(card, "Connect", "Connect", UiKit.Green, 460, 100);
-        connect.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(460, 100), new Vector2(0.5f, 0.5f));
+        connect.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(460, 100), new Vector2(0.5f, 0.5f));
         connect.OnClick += prompt.ConnectToGooglePlay;
         var decline = UiKit.Button(card, "Decline", "Not now", UiKit.Gray, 460, 84, fontSize: 34);
         decline.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(460, 84), new Vector2(0.5f, 0.5f));
