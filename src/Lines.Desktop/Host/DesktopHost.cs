@@ -124,6 +124,7 @@ public sealed class DesktopHost
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
+        var walkTime = TimeSpan.Zero;
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double firstFrameMs = -1;
         var frame = 0;
@@ -147,7 +148,9 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             Raylib.BeginMode2D(view.Camera);
+            var walkStart = clock.Elapsed;
             renderer.Draw(scene, view);
+            walkTime += clock.Elapsed - walkStart;
             toastView.Draw(toast, scene.Width, scene.Height);
             Raylib.EndMode2D();
             drawTime += clock.Elapsed;
@@ -171,7 +174,7 @@ public sealed class DesktopHost
         {
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / frame:F3} ms, drawing {drawTime.TotalMilliseconds / frame:F3} ms"
-                     + $" per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / frame:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms");
         }
         return 0;

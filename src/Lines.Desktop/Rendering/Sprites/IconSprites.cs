@@ -44,8 +44,8 @@ public sealed class IconSprites : ISpriteSource
             .Add(p => Sdf.Box(p, V(12, 19.6f), 5, 1.4f, 0.6f)),
         ["coin"] = c => c
             .Add(p => Sdf.Circle(p, V(12, 12), 10))
-            .Cut(p => Sdf.Ring(p, V(12, 12), 7.4f, 0.8f))
-            .Cut(p => Sdf.Box(p, V(12, 12), 1.3f, 4.2f, 0.6f)),
+            .Cut(p => Sdf.Ring(p, V(12, 12), 7.2f, 0.8f))
+            .Cut(p => Sdf.Polygon(p, Sdf.StarPoints(V(12, 12.4f), 4.6f, 2f))),
         ["share"] = c => c
             .Add(p => Sdf.Circle(p, V(17.5f, 5.5f), 3))
             .Add(p => Sdf.Circle(p, V(6.5f, 12), 3))
