@@ -120,7 +120,9 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
 
+        var build = Stopwatch.StartNew();
         var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
+        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {build.Elapsed.TotalMilliseconds:F0} ms");
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;

@@ -180,14 +180,15 @@ public sealed class SceneRenderer
 
         if (img.ShadowColor.A > 0 && shape != ImageShape.Ring)
         {
+            // the soft disc fades over its outer 30 %: grow the shape so the fade straddles its edge
             var blur = MathF.Max(ShadowBlurMin, img.ShadowOffset * 1.5f);
-            var shadowRect = Grow(Offset(rect, 0, img.ShadowOffset), blur * 0.5f);
+            var shadowRect = Grow(Offset(rect, 0, img.ShadowOffset), blur * 0.6f);
             var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * MathF.Max(paint.Top.A, paint.Bottom.A)));
             var soft = _atlas.Get("shape/soft");
             if (shape == ImageShape.Circle)
-                Primitives.Quad(soft, Grow(shadowRect, blur * 0.4f), shadow);
+                Primitives.Quad(soft, shadowRect, shadow);
             else
-                Primitives.NineSlice(soft, shadowRect, radius + blur, shadow);
+                Primitives.NineSlice(soft, shadowRect, radius + blur * 0.6f, shadow);
         }
 
         if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
