@@ -107,6 +107,7 @@ public sealed class DesktopHost
         GamePlatform.Clipboard = new DesktopClipboard();
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
+        GamePlatform.ShareSheet = new DesktopShareSheet();
         GamePlatform.MainThread = new MainThreadQueue();
     }
 

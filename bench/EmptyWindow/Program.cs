@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// The floor the game is measured against: an empty Raylib window of the same size, cleared every frame.
+// Prints the same figures as the game's host: first frame after process start, CPU per frame, peak memory.
+var frames = 300;
+int width = 540, height = 960;
+for (var i = 0; i < args.Length - 1; i++)
+{
+    if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+    if (args[i] == "--window")
+    {
+        var parts = args[i + 1].Split('x');
+        width = int.Parse(parts[0]);
+        height = int.Parse(parts[1]);
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.InitWindow(width, height, "empty");
+Raylib.SetTargetFPS(60);
+var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+double firstFrameMs = -1;
+for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(30, 34, 71, 255));
+    Raylib.EndDrawing();
+    if (firstFrameMs < 0)
+        firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}
+var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+Raylib.CloseWindow();
+Console.WriteLine($"first frame {firstFrameMs:F0} ms; process CPU {cpu.TotalMilliseconds / frames:F2} ms per frame; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB");
