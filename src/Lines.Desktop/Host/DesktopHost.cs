@@ -187,7 +187,7 @@ public sealed class DesktopHost
     {
         var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), view.Camera);
         var input = scene.Input;
-        if (Raylib.IsCursorOnScreen()) input.PointerPosition = mouse;
+        input.PointerPosition = Raylib.IsCursorOnScreen() ? mouse : null;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         var wheel = Raylib.GetMouseWheelMove();

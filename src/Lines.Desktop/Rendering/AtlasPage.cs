@@ -20,7 +20,8 @@ internal sealed class AtlasPage : IDisposable
 
     public AtlasPage()
     {
-        var blank = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
+        // transparent white, so mipmaps that average the padding into an edge do not darken it
+        var blank = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(255, 255, 255, 0));
         Texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);

@@ -46,29 +46,36 @@ public class WindowTests
     }
 
     [Fact]
-    public void ScriptedTapOnTheConnectScreensBackButtonChangesTheState()
+    public void ScriptedTapsWalkFromTheFirstScreenIntoANewGame()
     {
         using var game = new GameProcess();
-        var script = game.Script("at 45 tap GamePlatformMessage/Back", "at 50 what is this");
-        game.Run("--frames", "70", "--fixed-dt", "0.0166667", "--script", script);
+        var script = game.Script(
+            "at 45 tap GamePlatformMessage/Back",
+            "at 50 what is this",
+            "at 200 tap Home/StartButtons/NewGame");
+        game.Run("--frames", "215", "--fixed-dt", "0.0166667", "--seed", "3", "--script", script);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
 
         var log = game.LogLines;
+        var all = string.Join('\n', log);
         Assert.Contains(log, l => l.Contains("Script line 2 not understood, skipped: \"at 50 what is this\"", StringComparison.Ordinal));
+        // the state machine logs its history on every change
         var history = new Regex("^\\S+ \\S+ ((" + string.Join('|', Enum.GetNames<GameState>()) + ") )+$");
-        var tapAt = Array.FindIndex(log, l => l.Contains("Script frame 45: tap GamePlatformMessage/Back", StringComparison.Ordinal));
         if (DesktopNetwork.HasUsableInterface())
         {
             // online, the first screen asks to connect the games service; its back button goes home
-            Assert.True(tapAt >= 0, "the connect screen was not up at frame 45:\n" + string.Join('\n', log));
-            Assert.Contains(log.Skip(tapAt + 1), l => history.IsMatch(l));
+            var back = Array.FindIndex(log, l => l.Contains("Script frame 45: tap GamePlatformMessage/Back", StringComparison.Ordinal));
+            Assert.True(back >= 0, "the connect screen was not up at frame 45:\n" + all);
+            Assert.Contains(log.Skip(back + 1), l => history.IsMatch(l));
         }
         else
         {
             // offline, the game opens on the home screen and the connect screen never shows
             Assert.Contains(log, l => l.Contains("no active element \"GamePlatformMessage/Back\"", StringComparison.Ordinal));
-            Assert.Contains(log, l => history.IsMatch(l));
         }
+        var newGame = Array.FindIndex(log, l => l.Contains("Script frame 200: tap Home/StartButtons/NewGame", StringComparison.Ordinal));
+        Assert.True(newGame >= 0, "the home screen's New game button was not up at frame 200:\n" + all);
+        Assert.Contains(log.Skip(newGame + 1), l => history.IsMatch(l) && l.EndsWith(" Home ", StringComparison.Ordinal));
     }
 
     [Fact]
