@@ -31,6 +31,7 @@ public sealed class GameApp
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();
         Ui = AppElement.AddComponent<UiManager>();
+        Services.SocialFunctions.Create(AppElement);
         AppElement.AddComponent<Extras.Wheel.WheelController>();
         // before the board asks for the banner
         AppElement.AddComponent<AdManager>();

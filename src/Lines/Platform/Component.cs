@@ -77,6 +77,16 @@ public abstract class Component
     /// <summary>Stops every routine this component owns.</summary>
     public void StopAllSequences() => Scene?.StopSequencesOf(this);
 
+    /// <summary>
+    /// A second instance of a one-of-a-kind component leaves: with its element when the element is its own,
+    /// alone otherwise (the long-lived components share one element).
+    /// </summary>
+    protected void RemoveDuplicate()
+    {
+        if (Element.Components.Count == 1 && Element.Children.Count == 0) Destroy(Element);
+        else Element.RemoveComponent(this);
+    }
+
     /// <summary>Removes an element at the end of the frame.</summary>
     public static void Destroy(SceneElement element) => element.Destroy();
 

@@ -193,7 +193,12 @@ public sealed class Scene
 
     private void ProcessInput()
     {
-        Input.BackReleased = Input.BackQueued;
+        Input.TypedThisFrame = Input.TypedQueued.ToString();
+        Input.TypedQueued.Clear();
+        Input.BackspacesThisFrame = Input.BackspacesQueued;
+        Input.BackspacesQueued = 0;
+        // backspace deletes a character in a focused text entry instead of going back
+        Input.BackReleased = Input.BackQueued && !(Input.FocusedTextInput != null && Input.BackspacesThisFrame > 0);
         Input.BackQueued = false;
 
         if (Input.PointerPosition is { } pos)

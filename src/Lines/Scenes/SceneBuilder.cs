@@ -16,8 +16,8 @@ public static class SceneBuilder
         ui.SetPanel(GameState.Packages, PackagesPanel.Build(canvas));
         ui.SetPanel(GameState.Levels, LevelsPanel.Build(canvas));
         ui.SetPanel(GameState.Statistics, StatisticsPanel.Build(canvas));
-        ui.SetPanel(GameState.LeaderBoards, PlaceholderPanel.Build(canvas, "LeaderBoards", "Leaderboards"));
-        ui.SetPanel(GameState.LeaderBoard, PlaceholderPanel.Build(canvas, "LeaderBoard", "Leaderboard"));
+        ui.SetPanel(GameState.LeaderBoards, LeaderBoardsPanel.Build(canvas));
+        ui.SetPanel(GameState.LeaderBoard, LeaderBoardPanel.Build(canvas));
         var languages = Languages.Load();
         var settings = SettingsPanel.Build(canvas, languages);
         ui.SetPanel(GameState.Settings, settings);
@@ -28,7 +28,7 @@ public static class SceneBuilder
         ui.SetPanel(GameState.LevelClear, LevelClearPanel.Build(canvas));
         ui.SetPanel(GameState.Rate, RatePanel.Build(canvas));
         ui.SetPanel(GameState.Wheel, WheelPanel.Build(canvas));
-        ui.SetPanel(GameState.GamePlatformMessage, PlaceholderPanel.Build(canvas, "GamePlatformMessage", "Connect"));
+        ui.SetPanel(GameState.GamePlatformMessage, GamePlatformPanel.Build(canvas));
 
         // every screen starts hidden; the screen manager shows the first one on the first frame
         foreach (GameState state in Enum.GetValues<GameState>())

@@ -4,10 +4,4 @@ public partial class SocialFunctions
 {
     /// <summary>True once the first cloud fetch of the run has ended, whatever its outcome.</summary>
     public static bool SaveLoaded { get; internal set; }
-
-    // nested so that the rest of this class can keep its own run reset
-    private static class SaveStateReset
-    {
-        internal static void ResetForNewRun() => SaveLoaded = false;
-    }
 }

@@ -12,7 +12,7 @@ public partial class GameManager : Component
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
-            Destroy(Element);
+            RemoveDuplicate();
             return;
         }
         Instance = this;

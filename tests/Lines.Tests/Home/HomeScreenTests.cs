@@ -1,3 +1,4 @@
+using Lines.Platform.Services;
 using Lines.Extras.Mascot;
 using Lines.Platform;
 using Lines.Platform.Widgets;
@@ -87,7 +88,9 @@ public sealed class HomeScreenTests
     [InlineData(WaitEnd.TimeOut, HomePanel.PlayButtonsAt + 5f)]
     public void The_opening_waits_behind_the_loader_for_the_cloud_save(WaitEnd end, float endsAt)
     {
-        using var d = new AppDriver();
+        // a games service that never answers the sign-in: the cloud load stays pending
+        using var d = new AppDriver(beforeStart: () =>
+            GamePlatform.GamesService = new Lines.Tests.Games.FakeGamesService { AuthenticateHangs = true });
         Scores.Instance.GooglePlayMessageAllowed = true;
         var newGame = d.Get("Home/StartButtons/NewGame").GetComponent<Animator>()!;
         d.Step(); // enters Home and starts the opening

@@ -27,6 +27,10 @@ public sealed class AppDriver : IDisposable
         GamePlatform.Random = new SystemRandom(seed);
         GamePlatform.MainThread = new MainThreadQueue();
         TextMetrics.Current = new FixedFontMetrics();
+        // nothing of an earlier test's outside world carries over
+        GamePlatform.GamesService = null;
+        GamePlatform.AdsSdk = null;
+        GamePlatform.AudioOutput = null;
         beforeStart?.Invoke();
         App = new GameApp();
     }

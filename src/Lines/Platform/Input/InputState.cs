@@ -15,6 +15,17 @@ public sealed class InputState
 
     internal bool BackQueued;
     internal float WheelQueued;
+    internal readonly System.Text.StringBuilder TypedQueued = new();
+    internal int BackspacesQueued;
+
+    /// <summary>Characters typed since the last frame ("\n" for Enter), for the focused text entry.</summary>
+    public string TypedThisFrame { get; internal set; } = "";
+
+    /// <summary>Backspace presses since the last frame, for the focused text entry.</summary>
+    public int BackspacesThisFrame { get; internal set; }
+
+    /// <summary>The text entry that takes typed characters now, or null.</summary>
+    public object? FocusedTextInput { get; internal set; }
 
     public void PointerDown(Vector2 position)
     {
@@ -38,4 +49,10 @@ public sealed class InputState
     public void ReleaseBack() => BackQueued = true;
 
     public void Wheel(float delta) => WheelQueued += delta;
+
+    /// <summary>Characters the player typed (the host passes each character it receives; Enter as "\n").</summary>
+    public void TypeText(string text) => TypedQueued.Append(text);
+
+    /// <summary>One press of the backspace key (the host calls it besides <see cref="ReleaseBack"/>).</summary>
+    public void Backspace() => BackspacesQueued++;
 }

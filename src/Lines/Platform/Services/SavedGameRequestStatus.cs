@@ -1,0 +1,11 @@
+namespace Lines.Platform.Services;
+
+/// <summary>How a saved-game request of the games service ended.</summary>
+public enum SavedGameRequestStatus
+{
+    Success,
+    Timeout,
+    InternalError,
+    AuthenticationError,
+    BadInput,
+}

@@ -1,0 +1,59 @@
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Platform.Widgets;
+
+namespace Lines.Services.Leaderboards;
+
+/// <summary>Shows the name the leaderboards give the local player and lets the player change it.</summary>
+/// <remarks>Only services that let the player pick a name (the desktop's local one) show the row.</remarks>
+public sealed class PlayerNameEditor : Component
+{
+    public SceneElement? Row { get; set; }
+    public Text? CurrentName { get; set; }
+    public SceneElement? Entry { get; set; }
+    public TextInput? Input { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (Input != null) Input.OnSubmit += Commit;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Entry?.SetActive(false);
+        Refresh();
+    }
+
+    /// <summary>The "Change" button: opens the entry with the current name, focused.</summary>
+    public void OpenEntry()
+    {
+        if (GamePlatform.GamesService is not { } service || Entry == null || Input == null) return;
+        Entry.SetActive(true);
+        Input.Value = service.LocalPlayerName;
+        Input.Focus();
+    }
+
+    /// <summary>The entry's OK button.</summary>
+    public void Confirm() => Input?.Submit();
+
+    public void CloseEntry()
+    {
+        Input?.Blur();
+        Entry?.SetActive(false);
+    }
+
+    private void Commit(string name)
+    {
+        if (GamePlatform.GamesService is { } service) service.LocalPlayerName = name;
+        CloseEntry();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var service = GamePlatform.GamesService;
+        var name = service?.LocalPlayerName ?? "";
+        Row?.SetActive(service != null && name.Length > 0);
+        if (CurrentName != null) CurrentName.text = name;
+    }
+}

@@ -1,0 +1,253 @@
+using System.Text;
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Profile;
+using Lines.Services;
+using Lines.Services.Games;
+using Lines.Tests.Support;
+using Xunit;
+
+namespace Lines.Tests.Games;
+
+/// <summary>The desktop's own games service over a shared (in-memory) folder.</summary>
+[Collection("Static")]
+public class LocalGamesServiceTests : StaticTestBase
+{
+    private readonly InMemoryCloudFolder _folder = new();
+    private readonly Scene _scene;
+
+    public LocalGamesServiceTests()
+    {
+        GameApp.ResetStatics();
+        GamePlatform.Store = Store;
+        GamePlatform.Log = Log;
+        GamePlatform.Resources = Resources;
+        GamePlatform.Device = Device;
+        GamePlatform.Random = new SystemRandom(7);
+        GamePlatform.MainThread = new MainThreadQueue();
+        Resources.Texts["Languages/en"] = "{\"Play\":\"Play\"}";
+        _scene = new Scene();
+        _scene.MakeCurrent();
+    }
+
+    private void Seconds(float s)
+    {
+        for (var t = 0f; t < s; t += 0.05f) _scene.Tick(0.05f);
+    }
+
+    private LocalGamesService SignedIn(IKeyValueStore store, string? name = null)
+    {
+        var service = new LocalGamesService(_folder, store);
+        service.Initialize(true);
+        bool? ok = null;
+        service.Authenticate(r => ok = r);
+        Seconds(0.5f);
+        Assert.True(ok);
+        if (name != null) service.LocalPlayerName = name;
+        return service;
+    }
+
+    private LeaderboardScoreData Load(LocalGamesService service, string board = "local.top10")
+    {
+        LeaderboardScoreData? data = null;
+        service.LoadScores(board, LeaderboardStart.TopScores, 10, LeaderboardCollection.Public, LeaderboardTimeSpan.AllTime, d => data = d);
+        Seconds(0.5f);
+        return data!;
+    }
+
+    private void Report(LocalGamesService service, long score, string board = "local.top10")
+    {
+        bool? ok = null;
+        service.ReportScore(score, board, r => ok = r);
+        Seconds(0.5f);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void Answers_wait_for_the_latency_in_frame_time()
+    {
+        var service = new LocalGamesService(_folder, Store);
+        bool? ok = null;
+        service.Authenticate(r => ok = r);
+        _scene.Tick(0.1f);
+        _scene.Tick(0.1f);
+        Assert.Null(ok);
+        _scene.Tick(0.15f);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void The_second_computer_of_a_player_adopts_the_newer_cloud_save()
+    {
+        var first = new InMemoryKeyValueStore();
+        var second = new InMemoryKeyValueStore();
+        var a = SignedIn(first);
+        second.SetString(LocalGamesService.PlayerIdKey, first.GetString(LocalGamesService.PlayerIdKey));
+
+        GamePlatform.GamesService = a;
+        Scores.Instance.BestScore = 900;
+        Scores.Save();
+        Seconds(1);
+        Assert.Contains("Save Success", Log.Lines);
+
+        // the other computer: its own store with an older profile, the same folder
+        Scores.ResetForNewRun();
+        GamePlatform.Store = second;
+        second.SetString("GameSave", "{\"LastSaveDate\":\"2024-01-01T00:00:00+00:00\",\"BestScore\":10}");
+        var old = Scores.Instance;
+        var b = new LocalGamesService(_folder, second);
+        GamePlatform.GamesService = b;
+        SocialFunctions.Create(_scene.Root);
+        SocialFunctions.ConnectWithSave();
+        Seconds(2);
+
+        Assert.True(SocialFunctions.SaveLoaded);
+        Assert.NotSame(old, Scores.Instance);
+        Assert.Equal(900, Scores.Instance.BestScore);
+        Assert.Equal(a.LocalPlayerId, b.LocalPlayerId);
+    }
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "garbage", Encoding.UTF8.GetBytes("\u0001\u0002 this is not json") },
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"description\":\"Saved\",\"modified\":\"2030-01-01T00:00:00Z\",\"data\":\"eyJC") },
+        { "wrong types", Encoding.UTF8.GetBytes("{\"description\":5,\"modified\":true,\"data\":[1]}") },
+        { "huge", Encoding.UTF8.GetBytes("{\"description\":\"" + new string('x', (1 << 20) + 10) + "\"}") },
+        { "not base64", Encoding.UTF8.GetBytes("{\"description\":\"d\",\"modified\":\"2030-01-01T00:00:00Z\",\"data\":\"***\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_saved_game_file_is_ignored_with_one_line_and_never_adopted(string what, byte[] content)
+    {
+        var service = SignedIn(Store);
+        _folder.Write("saves/" + service.LocalPlayerId + "/GameSave.json", content);
+        Store.SetString("GameSave", "{\"LastSaveDate\":\"2024-01-01T00:00:00+00:00\",\"BestScore\":10}");
+        var local = Scores.Instance;
+        GamePlatform.GamesService = service;
+        SocialFunctions.Create(_scene.Root);
+        Log.Clear();
+
+        SocialFunctions.ConnectWithSave();
+        Seconds(2);
+
+        Assert.True(SocialFunctions.SaveLoaded, what);
+        Assert.Same(local, Scores.Instance);
+        Assert.Single(Log.Lines, l => l.StartsWith("Cloud file saves/", StringComparison.Ordinal));
+        Assert.Contains("Error load saved data", Log.Lines);
+
+        // the game keeps saving over it
+        Scores.Save();
+        Seconds(1);
+        Assert.Contains("Save Success", Log.Lines);
+    }
+
+    [Fact]
+    public void A_garbage_document_inside_a_sound_file_is_refused_by_the_profile_reader()
+    {
+        var service = SignedIn(Store);
+        var file = "{\"description\":\"d\",\"modified\":\"2030-01-01T00:00:00Z\",\"data\":\"" +
+                   Convert.ToBase64String(Encoding.UTF8.GetBytes("[1,2,3]")) + "\"}";
+        _folder.Write("saves/" + service.LocalPlayerId + "/GameSave.json", Encoding.UTF8.GetBytes(file));
+        var local = Scores.Instance;
+        GamePlatform.GamesService = service;
+        SocialFunctions.Create(_scene.Root);
+
+        SocialFunctions.ConnectWithSave();
+        Seconds(2);
+
+        Assert.Same(local, Scores.Instance);
+        Assert.Contains("Deserialize error", Log.Lines);
+    }
+
+    [Fact]
+    public void Players_sharing_a_folder_share_the_boards_and_ties_share_a_rank()
+    {
+        var players = new[] { ("Ann", 100L), ("Bob", 200L), ("Cid", 200L), ("Dee", 50L) }
+            .Select(p => (Service: SignedIn(new InMemoryKeyValueStore(), p.Item1), Score: p.Item2)).ToList();
+        foreach (var (service, score) in players) Report(service, score);
+        Report(players[0].Service, 40); // a worse score keeps the best
+
+        var data = Load(players[0].Service);
+
+        Assert.Equal([(200L, 1), (200L, 1), (100L, 3), (50L, 4)], data.Scores.Select(s => (s.Value, s.Rank)));
+        Assert.Equal((100L, 3), (data.PlayerScore!.Value, data.PlayerScore.Rank));
+        IReadOnlyList<UserProfile>? profiles = null;
+        players[0].Service.LoadUsers(data.Scores.Select(s => s.UserId).ToList(), p => profiles = p);
+        Seconds(0.5f);
+        Assert.Equal(["Ann", "Dee"], profiles!.Where(p => p.Id == players[0].Service.LocalPlayerId || p.Id == players[3].Service.LocalPlayerId)
+            .Select(p => p.UserName).OrderBy(n => n));
+        Assert.Equal(4, profiles!.Count);
+    }
+
+    public static TheoryData<string, byte[]> BadBoards => new()
+    {
+        { "garbage", Encoding.UTF8.GetBytes("<html>") },
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"scores\":[{\"player\":\"abc\",\"sco") },
+        { "wrong types", Encoding.UTF8.GetBytes("{\"scores\":[{\"player\":7,\"score\":\"many\"}]}") },
+        { "unsafe id", Encoding.UTF8.GetBytes("{\"scores\":[{\"player\":\"../../etc\",\"score\":5}]}") },
+        { "huge", new byte[(1 << 20) + 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBoards))]
+    public void A_bad_leaderboard_file_is_ignored_with_one_line(string what, byte[] content)
+    {
+        var service = SignedIn(Store, "Ann");
+        _folder.Write("leaderboards/local.top10.json", content);
+        Log.Clear();
+
+        var data = Load(service);
+
+        Assert.Empty(data.Scores);
+        Assert.Null(data.PlayerScore);
+        Assert.Single(Log.Lines, l => l.StartsWith("Cloud file leaderboards/local.top10.json ignored", StringComparison.Ordinal));
+        Report(service, 30);
+        Assert.Equal([30L], Load(service).Scores.Select(s => s.Value));
+        Assert.NotEmpty(what);
+    }
+
+    [Theory]
+    [InlineData("  Ann  ", "Ann")]
+    [InlineData("A name far too long for a row", "A name far too l")]
+    [InlineData("Tab\tName", "TabName")]
+    public void Display_names_are_trimmed_and_kept_short(string typed, string kept)
+    {
+        var service = SignedIn(Store);
+        service.LocalPlayerName = typed;
+        Assert.Equal(kept, service.LocalPlayerName);
+
+        // the name lives in the shared folder: a fresh service for the same player reads it back
+        Assert.Equal(kept, SignedIn(Store).LocalPlayerName);
+    }
+
+    [Fact]
+    public void An_empty_name_is_refused()
+    {
+        var service = SignedIn(Store, "Ann");
+        service.LocalPlayerName = "   ";
+        Assert.Equal("Ann", service.LocalPlayerName);
+        Assert.Contains(Log.Lines, l => l.StartsWith("Player name refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_newer_save_from_another_computer_wins_over_an_older_commit()
+    {
+        var service = SignedIn(Store);
+        SavedGameMetadata? game = null;
+        service.OpenSavedGame("GameSave", SavedGameDataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseMostRecentlySaved, (_, g) => game = g);
+        Seconds(0.5f);
+        var newer = "{\"description\":\"other\",\"modified\":\"2099-01-01T00:00:00Z\",\"data\":\"" + Convert.ToBase64String([1, 2]) + "\"}";
+        _folder.Write("saves/" + service.LocalPlayerId + "/GameSave.json", Encoding.UTF8.GetBytes(newer));
+
+        service.CommitSavedGame(game!, new SavedGameMetadataUpdate("mine"), [9], (_, _) => { });
+        Seconds(0.5f);
+        byte[]? read = null;
+        service.ReadSavedGame(game!, (_, b) => read = b);
+        Seconds(0.5f);
+
+        Assert.Equal([1, 2], read);
+    }
+}

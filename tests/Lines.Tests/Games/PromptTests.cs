@@ -1,0 +1,153 @@
+using Lines.Audio;
+using Lines.Localization;
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Platform.Widgets;
+using Lines.Profile;
+using Lines.Services;
+using Lines.Services.Leaderboards;
+using Lines.Services.Prompt;
+using Lines.Shell;
+using Lines.Tests.Support;
+using Xunit;
+
+namespace Lines.Tests.Games;
+
+/// <summary>The games-service prompt at start-up and from a leaderboard button.</summary>
+[Collection("Static")]
+public class PromptTests
+{
+    private readonly FakeGamesService _service = new();
+    private readonly List<bool> _mutes = new();
+
+    private AppDriver Start(bool online = true, string? profile = null, RuntimePlatform platform = RuntimePlatform.Desktop)
+    {
+        var d = new AppDriver(online: online, beforeStart: () =>
+        {
+            if (profile != null) GamePlatform.Store.SetString("GameSave", profile);
+            GamePlatform.GamesService = _service;
+        });
+        d.Device.Platform = platform;
+        SoundManager.MuteAction += _mutes.Add;
+        Prefabs.Register("Prefabs/Loader", () => new SceneElement("Loader"));
+        d.StepSeconds(1);
+        return d;
+    }
+
+    private static string Message(AppDriver d) => d.Get("GamePlatformMessage/Card/Message").GetComponent<Text>()!.text;
+
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "Lines Local Scores")]
+    [InlineData(RuntimePlatform.IPhone, "Game Center")]
+    [InlineData(RuntimePlatform.Android, "Google Play")]
+    public void The_first_invitation_names_the_platforms_service(RuntimePlatform platform, string name)
+    {
+        using var d = Start(platform: platform);
+
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var sentence);
+        Assert.Equal(sentence!.Replace("${Google Play}", name), Message(d));
+        Assert.DoesNotContain("${", Message(d));
+        Assert.Equal([true], _mutes);
+    }
+
+    [Fact]
+    public void A_leaderboard_button_asks_again_with_the_second_text()
+    {
+        using var d = Start(profile: "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":false}");
+        Assert.Equal(GameState.Home, GameManager.GameState);
+
+        SingleLeaderBoardButtonOpen("Top 10");
+        d.StepSeconds(1);
+
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        Assert.StartsWith("To use this feature, your account must be connected to Lines Local Scores", Message(d));
+    }
+
+    private static void SingleLeaderBoardButtonOpen(string name) =>
+        new SceneElement("B").AddComponent(new SingleLeaderBoardButton { LeaderBoard = name }).LoadLeaderBoard();
+
+    [Fact]
+    public void Accepting_online_waits_for_the_cloud_load_behind_the_loader_then_goes_back()
+    {
+        using var d = Start();
+        _mutes.Clear();
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+
+        var scores = Scores.Instance;
+        Assert.Equal((true, true), (scores.GooglePlayMessageShowed, scores.GooglePlayMessageAllowed));
+        Assert.Equal(0, d.Get("GamePlatformMessage").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.NotNull(d.Find("Loader"));
+        Assert.Contains("Authenticate", _service.Calls);
+
+        d.Until(() => GameManager.GameState == GameState.Home, 2, "back home");
+        Assert.True(SocialFunctions.SaveLoaded);
+        Assert.Null(d.Find("Loader"));
+        Assert.Contains(false, _mutes);
+        var group = d.Get("GamePlatformMessage").GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 30; i++)
+        {
+            d.Step();
+            Assert.Equal(0, group.Alpha); // closing does not bring the faded prompt back
+        }
+        Assert.False(d.Get("GamePlatformMessage").ActiveSelf);
+        Assert.Equal(0, d.Get("GamePlatformMessage").GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_sign_in_that_never_answers_ends_with_the_loader()
+    {
+        _service.AuthenticateHangs = true;
+        using var d = Start();
+        d.Tap("GamePlatformMessage/Card/Connect");
+        d.Step(10);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+
+        d.Find("Loader")!.Destroy(); // its own time-out
+        d.Until(() => GameManager.GameState == GameState.Home, 2, "back home");
+        Assert.False(SocialFunctions.SaveLoaded);
+    }
+
+    [Fact]
+    public void Accepting_offline_keeps_the_prompt_visible_with_the_flags_set()
+    {
+        using var d = Start();
+        d.Network.Reachability = NetworkReachability.NotReachable;
+        _mutes.Clear();
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+        d.StepSeconds(1);
+
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        Assert.Equal(1, d.Get("GamePlatformMessage").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Null(d.Find("Loader"));
+        Assert.Equal([false], _mutes);
+        Assert.Equal((true, true), (Scores.Instance.GooglePlayMessageShowed, Scores.Instance.GooglePlayMessageAllowed));
+    }
+
+    [Fact]
+    public void Declining_is_remembered_and_goes_back()
+    {
+        using var d = Start();
+        d.Tap("GamePlatformMessage/Card/Decline");
+        d.StepSeconds(1);
+
+        Assert.Equal(GameState.Home, GameManager.GameState);
+        Assert.Equal((true, false), (Scores.Instance.GooglePlayMessageShowed, Scores.Instance.GooglePlayMessageAllowed));
+        Assert.DoesNotContain("Authenticate", _service.Calls);
+        Assert.Equal([true, false], _mutes);
+    }
+
+    [Fact]
+    public void The_wait_ends_in_the_same_frame_when_the_cloud_load_already_finished()
+    {
+        using var d = Start();
+        SocialFunctions.SaveLoaded = true;
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+
+        Assert.Null(d.Find("Loader"));
+        Assert.Equal(GameState.Home, GameManager.GameState);
+    }
+}
