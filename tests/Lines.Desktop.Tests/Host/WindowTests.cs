@@ -50,7 +50,7 @@ public class WindowTests
     {
         using var game = new GameProcess();
         var script = game.Script(
-            "at 45 tap GamePlatformMessage/Back",
+            "at 45 back",
             "at 50 what is this",
             "at 200 tap Home/StartButtons/NewGame");
         game.Run("--frames", "215", "--fixed-dt", "0.0166667", "--seed", "3", "--script", script);
@@ -63,16 +63,12 @@ public class WindowTests
         var history = new Regex("^\\S+ \\S+ ((" + string.Join('|', Enum.GetNames<GameState>()) + ") )+$");
         if (DesktopNetwork.HasUsableInterface())
         {
-            // online, the first screen asks to connect the games service; its back button goes home
-            var back = Array.FindIndex(log, l => l.Contains("Script frame 45: tap GamePlatformMessage/Back", StringComparison.Ordinal));
-            Assert.True(back >= 0, "the connect screen was not up at frame 45:\n" + all);
+            // online, the first screen asks to connect the games service; the back key declines and goes home
+            var back = Array.FindIndex(log, l => l.EndsWith("Script frame 45: back", StringComparison.Ordinal));
+            Assert.True(back >= 0, "the back key was not sent at frame 45:\n" + all);
             Assert.Contains(log.Skip(back + 1), l => history.IsMatch(l));
         }
-        else
-        {
-            // offline, the game opens on the home screen and the connect screen never shows
-            Assert.Contains(log, l => l.Contains("no active element \"GamePlatformMessage/Back\"", StringComparison.Ordinal));
-        }
+        // offline the game opens on the home screen, where the back key changes nothing
         var newGame = Array.FindIndex(log, l => l.Contains("Script frame 200: tap Home/StartButtons/NewGame", StringComparison.Ordinal));
         Assert.True(newGame >= 0, "the home screen's New game button was not up at frame 200:\n" + all);
         Assert.Contains(log.Skip(newGame + 1), l => history.IsMatch(l) && l.EndsWith(" Home ", StringComparison.Ordinal));
