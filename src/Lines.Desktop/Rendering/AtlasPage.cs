@@ -29,6 +29,20 @@ internal sealed class AtlasPage : IDisposable
 
     public Texture2D Texture { get; private set; }
 
+    /// <summary>Pictures were added since the mipmaps were last made.</summary>
+    public bool Dirty { get; private set; }
+
+    /// <summary>Remakes the smaller levels from the full-size one (costly on a big page: once a frame at most).</summary>
+    public void Commit()
+    {
+        if (!Dirty) return;
+        Dirty = false;
+        var texture = Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Texture = texture;
+    }
+
     /// <summary>Copies an RGBA picture onto the page; false when it has no room left.</summary>
     public unsafe bool TryAdd(Image image, out SpriteRegion region)
     {
@@ -44,10 +58,7 @@ internal sealed class AtlasPage : IDisposable
         }
         if (_y + h + Padding > Size) return false;
         Raylib.UpdateTextureRec(Texture, new Rectangle(_x, _y, w, h), image.Data);
-        var texture = Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Texture = texture;
+        Dirty = true;
         region = new SpriteRegion(Texture, new Rect((float)_x / Size, (float)_y / Size, (float)w / Size, (float)h / Size));
         _x += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);

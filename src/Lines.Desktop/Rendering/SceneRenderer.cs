@@ -46,6 +46,7 @@ public sealed class SceneRenderer
         ApplyScissor(view.ScreenRect);
         DrawElement(scene.Root, 1f, Matrix3x2.Identity);
         _scissors.Pop();
+        _atlas.Commit();
         Raylib.EndScissorMode();
     }
 
@@ -346,8 +347,10 @@ public sealed class SceneRenderer
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static void ApplyScissor(Rect r)
+    // a scissor change makes Raylib draw what is queued: the atlas must be complete by then
+    private void ApplyScissor(Rect r)
     {
+        _atlas.Commit();
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.Right);

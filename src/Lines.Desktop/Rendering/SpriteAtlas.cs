@@ -87,6 +87,19 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Finishes the pages that got pictures: call before Raylib draws what was queued (a scissor change,
+    /// the end of the frame), so new pictures are drawn with complete mipmaps.
+    /// </summary>
+    public void Commit()
+    {
+        if (_pages.Count == 0) return;
+        var clock = Stopwatch.StartNew();
+        foreach (var page in _pages)
+            page.Commit();
+        GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
+    }
+
     public void Dispose()
     {
         foreach (var page in _pages)
