@@ -23,6 +23,7 @@ public sealed class ScreenBot
     private float _wait;
     private float _stateSeconds;
     private GameState _lastSeen = GameState.None;
+    private int _movesThisGame;
 
     public ScreenBot(Scene scene, int seed)
     {
@@ -39,8 +40,11 @@ public sealed class ScreenBot
     /// <summary>Chance at home of continuing the saved game rather than starting a new one.</summary>
     public double ContinueChance { get; set; } = 0.7;
 
-    /// <summary>Games that reached the end screen.</summary>
+    /// <summary>Games with at least one move that reached the end screen.</summary>
     public int GamesFinished { get; private set; }
+
+    /// <summary>End screens reached without a move (a continued board that was already full).</summary>
+    public int InstantEnds { get; private set; }
 
     public int GamesStarted { get; private set; }
     public int Continues { get; private set; }
@@ -62,7 +66,13 @@ public sealed class ScreenBot
         var state = GameManager.GameState;
         if (state != _lastSeen)
         {
-            if (state == GameState.EndGame) GamesFinished++;
+            if (state == GameState.EndGame)
+            {
+                // a saved board that was already full ends the moment it is continued: no game was played
+                if (_movesThisGame > 0) GamesFinished++;
+                else InstantEnds++;
+                _movesThisGame = 0;
+            }
             _lastSeen = state;
             _stateSeconds = 0;
             // let the screen's show animation settle like a person would
@@ -142,6 +152,7 @@ public sealed class ScreenBot
             return;
         }
         Moves++;
+        _movesThisGame++;
         TapTile(targets[_random.Next(targets.Count)]);
     }
 
@@ -206,6 +217,6 @@ public sealed class ScreenBot
     private SceneElement? Find(string path) => _scene.Root.Find(path);
 
     public override string ToString() =>
-        $"games finished {GamesFinished}, new {GamesStarted}, continued {Continues}, moves {Moves}, pauses {Pauses}, " +
+        $"games finished {GamesFinished} (+{InstantEnds} ended at once), new {GamesStarted}, continued {Continues}, moves {Moves}, pauses {Pauses}, " +
         $"restarts {Restarts}, skips {Skips}, language switches {LanguageSwitches}, fallbacks {Fallbacks}";
 }
