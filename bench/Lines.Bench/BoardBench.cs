@@ -91,10 +91,11 @@ public class BoardBench
 
     private bool PlayOneTurn(LogicEightManager board)
     {
+        // a player picks a ball that can move: one with a free cell beside it
         var balls = new List<ColorTileBehavior>();
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
-                if (board.Tile(x, y).CurrentColorIndex != 0) balls.Add(board.Tile(x, y));
+                if (board.Tile(x, y).CurrentColorIndex != 0 && HasFreeNeighbour(board, x, y)) balls.Add(board.Tile(x, y));
         for (var attempt = 0; attempt < balls.Count; attempt++)
         {
             var ball = balls[_botRandom.Next(balls.Count)];
@@ -109,6 +110,10 @@ public class BoardBench
         }
         return false;
     }
+
+    private static bool HasFreeNeighbour(LogicEightManager board, int x, int y) =>
+        (x > 0 && board.Tile(x - 1, y).CurrentColorIndex == 0) || (x < 8 && board.Tile(x + 1, y).CurrentColorIndex == 0)
+        || (y > 0 && board.Tile(x, y - 1).CurrentColorIndex == 0) || (y < 8 && board.Tile(x, y + 1).CurrentColorIndex == 0);
 
     private void Settle()
     {

@@ -1,3 +1,20 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using Lines.Bench;
+
+// "bot SECONDS": play whole games through the real turn sequence and print turns per second (for profiling too)
+if (args.Length > 0 && args[0] == "bot")
+{
+    var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 5;
+    var bench = new BoardBench();
+    bench.Setup();
+    bench.BotTurns(); // warm-up
+    var watch = Stopwatch.StartNew();
+    long turns = 0;
+    while (watch.Elapsed.TotalSeconds < seconds)
+        turns += bench.BotTurns();
+    Console.WriteLine($"bot: {turns} turns in {watch.Elapsed.TotalSeconds:0.00} s = {turns / watch.Elapsed.TotalSeconds:0} turns/s");
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -20,6 +20,8 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool IsEnabledInScene { get; set; }
     internal bool DestroyedFlag { get; set; }
+    internal int SceneIndex = -1;
+    internal List<TimedSequence>? OwnSequences;
 
     /// <summary>A disabled component gets no Update and no OnEnable.</summary>
     public bool Enabled

@@ -55,6 +55,7 @@ public sealed class Scene
     {
         if (_activeSet.Add(c))
         {
+            c.SceneIndex = _active.Count;
             _active.Add(c);
             if (!c.Started) _pendingStart.Add(c);
         }
@@ -63,16 +64,23 @@ public sealed class Scene
     internal void Unregister(Component c)
     {
         if (!_activeSet.Remove(c)) return;
-        var i = _active.IndexOf(c);
-        if (i >= 0) _active[i] = null;
+        if (c.SceneIndex >= 0 && c.SceneIndex < _active.Count && _active[c.SceneIndex] == c) _active[c.SceneIndex] = null;
+        c.SceneIndex = -1;
     }
 
-    internal void AddSequence(TimedSequence s) => _sequences.Add(s);
+    internal void AddSequence(TimedSequence s)
+    {
+        _sequences.Add(s);
+        var own = s.Owner.OwnSequences ??= new List<TimedSequence>();
+        if (own.Count >= 8) own.RemoveAll(x => !x.IsRunning);
+        own.Add(s);
+    }
 
     internal void StopSequencesOf(Component c)
     {
-        foreach (var s in _sequences)
-            if (s.Owner == c) s.Stop();
+        if (c.OwnSequences == null) return;
+        foreach (var s in c.OwnSequences) s.Stop();
+        c.OwnSequences.Clear();
     }
 
     internal void QueueDestroy(SceneElement e) => _destroyQueue.Add(e);
@@ -119,7 +127,8 @@ public sealed class Scene
             if (c != null && c.IsEnabledInScene) c.LateUpdate();
         }
 
-        UpdateLayout();
+        // an idle screen changes nothing: only rebuild the rectangles when something moved
+        if (_layoutDirty) UpdateLayout();
     }
 
     /// <summary>Step 8: sequences waiting for the end of the frame, then deferred destroys.</summary>
@@ -158,7 +167,10 @@ public sealed class Scene
     private void Compact()
     {
         if (_active.Count > 64 && _active.Count > _activeSet.Count * 2)
+        {
             _active.RemoveAll(c => c == null);
+            for (var i = 0; i < _active.Count; i++) _active[i]!.SceneIndex = i;
+        }
         if (_sequences.Count > 32)
             _sequences.RemoveAll(s => !s.IsRunning);
     }
@@ -167,7 +179,14 @@ public sealed class Scene
     public void UpdateLayout()
     {
         _layoutDirty = false;
-        Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity);
+        Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity, false);
+    }
+
+    /// <summary>Lays out every element again, changed or not.</summary>
+    public void UpdateLayoutFully()
+    {
+        _layoutDirty = false;
+        Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity, true);
     }
 
     // ---- input ----

@@ -12,16 +12,16 @@ public sealed partial class SceneElement
     private Vector2 _scale = Vector2.One;
     private float _rotation;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Dirty(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Dirty(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Dirty(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Dirty(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Dirty(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Dirty(); } }
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Dirty(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Dirty(); } }
     /// <summary>Size beyond what the anchors span (the whole size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Dirty(); } }
-    public Vector2 Scale { get => _scale; set { _scale = value; Dirty(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Dirty(); } }
+    public Vector2 Scale { get => _scale; set { if (_scale == value) return; _scale = value; Dirty(); } }
     /// <summary>Rotation about the pivot, degrees, clockwise on screen.</summary>
-    public float Rotation { get => _rotation; set { _rotation = value; Dirty(); } }
+    public float Rotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Dirty(); } }
 
     /// <summary>Uniform scale shortcut.</summary>
     public float UniformScale { get => _scale.X; set => Scale = new Vector2(value, value); }
@@ -35,7 +35,30 @@ public sealed partial class SceneElement
     public float Width => LocalRect.Width;
     public float Height => LocalRect.Height;
 
-    private void Dirty() => Scene?.MarkLayoutDirty();
+    private bool _selfDirty = true;
+
+    // a change here re-lays this subtree; a parent that arranges its children re-lays them all
+    private bool _descendantDirty = true;
+
+
+    internal void Dirty()
+    {
+        _selfDirty = true;
+        if (Parent != null && Parent.HasLayoutController) Parent._selfDirty = true;
+        // let the next pass find us without walking the clean parts of the tree
+        for (var p = Parent; p != null && !p._descendantDirty; p = p.Parent)
+            p._descendantDirty = true;
+        Scene?.MarkLayoutDirty();
+    }
+
+    private int _layoutControllers;
+
+    private bool HasLayoutController => _layoutControllers > 0;
+
+    private void CountLayoutController(Component c, int delta)
+    {
+        if (c is ILayoutController) _layoutControllers += delta;
+    }
 
     /// <summary>Anchors at one point of the parent with a fixed size; position is the pivot's offset from it.</summary>
     public SceneElement Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -78,8 +101,24 @@ public sealed partial class SceneElement
     }
 
     /// <summary>Computes this element's rectangle and world matrix, runs its layout group, then its children.</summary>
-    internal void ComputeLayout(Rect parentRect, Matrix3x2 parentWorld)
+    internal void ComputeLayout(Rect parentRect, Matrix3x2 parentWorld, bool force = true)
     {
+        if (!force && !_selfDirty)
+        {
+            // nothing of ours changed: our rectangle stands, look for changes further down
+            if (!_descendantDirty) return;
+            _descendantDirty = false;
+            for (var i = 0; i < _children.Count; i++)
+            {
+                var child = _children[i];
+                if (child._activeSelf && (child._selfDirty || child._descendantDirty))
+                    child.ComputeLayout(new Rect(0, 0, LocalRect.Width, LocalRect.Height), WorldMatrix, false);
+            }
+            return;
+        }
+        _selfDirty = false;
+        _descendantDirty = false;
+
         var aMin = new Vector2(parentRect.Width * _anchorMin.X, parentRect.Height * _anchorMin.Y);
         var aMax = new Vector2(parentRect.Width * _anchorMax.X, parentRect.Height * _anchorMax.Y);
         var size = aMax - aMin + _sizeDelta;
@@ -89,25 +128,34 @@ public sealed partial class SceneElement
         var topLeft = pivotPos - new Vector2(size.X * _pivot.X, size.Y * _pivot.Y);
         LocalRect = new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
 
-        var local = Matrix3x2.CreateTranslation(topLeft);
-        if (_scale != Vector2.One || _rotation != 0)
+        // own space -> parent space: move to the rectangle, then scale and turn about the pivot
+        Matrix3x2 local;
+        if (_scale == Vector2.One && _rotation == 0)
         {
-            local *= Matrix3x2.CreateTranslation(-pivotPos)
-                     * Matrix3x2.CreateScale(_scale)
-                     * Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f)
-                     * Matrix3x2.CreateTranslation(pivotPos);
+            local = Matrix3x2.CreateTranslation(topLeft);
+        }
+        else
+        {
+            var (sin, cos) = _rotation == 0 ? (0f, 1f) : MathF.SinCos(_rotation * MathF.PI / 180f);
+            var d = topLeft - pivotPos;
+            local = new Matrix3x2(
+                _scale.X * cos, _scale.X * sin,
+                -_scale.Y * sin, _scale.Y * cos,
+                d.X * _scale.X * cos - d.Y * _scale.Y * sin + pivotPos.X,
+                d.X * _scale.X * sin + d.Y * _scale.Y * cos + pivotPos.Y);
         }
         WorldMatrix = local * parentWorld;
 
-        foreach (var comp in _components)
-            if (comp is ILayoutController lc && comp.IsActiveAndEnabled)
-                lc.LayoutChildren(this);
+        if (_layoutControllers > 0)
+            foreach (var comp in _components)
+                if (comp is ILayoutController lc && comp.IsActiveAndEnabled)
+                    lc.LayoutChildren(this);
 
         var own = new Rect(0, 0, size.X, size.Y);
         for (var i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            if (c._activeSelf) c.ComputeLayout(own, WorldMatrix);
+            if (c._activeSelf) c.ComputeLayout(own, WorldMatrix, true);
         }
     }
 

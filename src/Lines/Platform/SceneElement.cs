@@ -76,6 +76,7 @@ public sealed partial class SceneElement
             else parent._children.Insert(index, this);
         }
         SetSceneRecursive(parent?.Scene);
+        Dirty();
         RefreshActivation();
     }
 
@@ -87,6 +88,7 @@ public sealed partial class SceneElement
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Dirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -136,6 +138,7 @@ public sealed partial class SceneElement
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Dirty();
         RefreshActivation();
     }
 
@@ -145,13 +148,10 @@ public sealed partial class SceneElement
     internal void RefreshActivation()
     {
         var now = ComputeActiveInHierarchy();
-        if (now == _activeInHierarchy)
-        {
-            // a parent change may still change the descendants (e.g. moved between two active parents)
-            foreach (var c in _children.ToArray()) c.RefreshActivation();
-            return;
-        }
+        // unchanged here means unchanged below: a child's state depends only on its own flag and ours
+        if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Dirty();
         if (now)
         {
             foreach (var comp in _components.ToArray())
@@ -170,7 +170,13 @@ public sealed partial class SceneElement
             foreach (var comp in _components.ToArray())
                 RefreshComponentState(comp);
         }
-        foreach (var c in _children.ToArray()) c.RefreshActivation();
+        // by index: a callback above may have added or removed children; each is refreshed at most once
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            c.RefreshActivation();
+            if (i < _children.Count && _children[i] != c) i = Math.Max(-1, _children.IndexOf(c));
+        }
         Scene?.MarkLayoutDirty();
     }
 
@@ -203,6 +209,7 @@ public sealed partial class SceneElement
         if (component.HasElement) throw new InvalidOperationException("The component is already attached");
         component.Attach(this);
         _components.Add(component);
+        CountLayoutController(component, 1);
         if (_activeInHierarchy)
         {
             component.Awoken = true;
@@ -280,6 +287,7 @@ public sealed partial class SceneElement
             RefreshActivation();
         }
         DestroyRecursive(scene);
+        if (Parent is { } parent && parent.HasLayoutController) parent.Dirty();
         Parent?._children.Remove(this);
         Parent = null;
         SetSceneRecursive(null);
@@ -319,6 +327,7 @@ public sealed partial class SceneElement
         comp.DestroyedFlag = true;
         if (comp.Awoken) comp.OnDestroy();
         _components.Remove(comp);
+        CountLayoutController(comp, -1);
     }
 
     public override string ToString() => Path.Length == 0 ? Name : Path;

@@ -8,7 +8,8 @@ namespace Lines.Platform;
 /// </summary>
 public sealed class TimedSequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private IEnumerator? _current;
+    private Stack<IEnumerator>? _outer; // only made when a step yields a nested routine
     private Wait? _wait;
     private long _waitFrame;
     private double _resumeAt;
@@ -16,7 +17,7 @@ public sealed class TimedSequence
     internal TimedSequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _current = routine;
     }
 
     public Component Owner { get; }
@@ -35,15 +36,15 @@ public sealed class TimedSequence
     {
         while (IsRunning)
         {
-            if (_stack.Count == 0)
+            if (_current == null)
             {
                 IsRunning = false;
                 return;
             }
-            var top = _stack.Peek();
+            var top = _current;
             if (!top.MoveNext())
             {
-                _stack.Pop();
+                _current = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             var yielded = top.Current;
@@ -53,7 +54,8 @@ public sealed class TimedSequence
                     SetWait(Wait.NextFrame);
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _current = nested;
                     continue;
                 case TimedSequence other:
                     SetWait(Wait.Until(() => !other.IsRunning));

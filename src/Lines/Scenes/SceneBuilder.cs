@@ -1,5 +1,7 @@
 using Lines.Platform;
+using Lines.Localization;
 using Lines.Shell;
+using Lines.Shell.Settings;
 
 namespace Lines.Scenes;
 
@@ -16,13 +18,15 @@ public static class SceneBuilder
         ui.SetPanel(GameState.Statistics, StatisticsPanel.Build(canvas));
         ui.SetPanel(GameState.LeaderBoards, PlaceholderPanel.Build(canvas, "LeaderBoards", "Leaderboards"));
         ui.SetPanel(GameState.LeaderBoard, PlaceholderPanel.Build(canvas, "LeaderBoard", "Leaderboard"));
-        ui.SetPanel(GameState.Settings, PlaceholderPanel.Build(canvas, "Settings", "Settings"));
-        ui.SetPanel(GameState.Languages, PlaceholderPanel.Build(canvas, "Languages", "Language"));
+        var languages = Languages.Load();
+        var settings = SettingsPanel.Build(canvas, languages);
+        ui.SetPanel(GameState.Settings, settings);
+        ui.SetPanel(GameState.Languages, LanguagesPanel.Build(canvas, languages, settings.GetComponent<SettingsManager>()!));
         ui.SetPanel(GameState.Rank, RankPanel.Build(canvas));
         ui.SetPanel(GameState.Pause, PausePanel.Build(canvas));
-        ui.SetPanel(GameState.EndGame, PlaceholderPanel.Build(canvas, "EndGame", "Game Over"));
+        ui.SetPanel(GameState.EndGame, EndGamePanel.Build(canvas));
         ui.SetPanel(GameState.LevelClear, LevelClearPanel.Build(canvas));
-        ui.SetPanel(GameState.Rate, PlaceholderPanel.Build(canvas, "Rate", "Rate us"));
+        ui.SetPanel(GameState.Rate, RatePanel.Build(canvas));
         ui.SetPanel(GameState.Wheel, WheelPanel.Build(canvas));
         ui.SetPanel(GameState.GamePlatformMessage, PlaceholderPanel.Build(canvas, "GamePlatformMessage", "Connect"));
 

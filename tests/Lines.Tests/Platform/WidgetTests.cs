@@ -169,4 +169,28 @@ public sealed class WidgetTests
         for (var i = 0; i < 60; i++) scene.Tick(0.02f);
         Assert.Equal(0, value);
     }
+
+    [Fact]
+    public void Layout_after_a_change_deep_in_the_tree_matches_a_full_layout()
+    {
+        var scene = NewScene();
+        var panel = scene.Root.CreateChild("Panel").PlaceCentered(0, 0, 600, 900);
+        var col = panel.CreateChild("Col").Stretch(20, 20, 20, 20);
+        col.AddComponent<VerticalLayoutGroup>().Spacing = 8;
+        var rows = Enumerable.Range(0, 4).Select(i => col.CreateChild("Row" + i).PlaceCentered(0, 0, 100, 60)).ToList();
+        var dot = rows[2].CreateChild("Dot").PlaceCentered(0, 0, 10, 10);
+        scene.Tick(0.016f);
+
+        // a parent moves, a row hides, a grandchild grows: compare with laying out everything anew
+        panel.AnchoredPosition = new Vector2(30, -40);
+        rows[1].SetActive(false);
+        dot.UniformScale = 2;
+        scene.Tick(0.016f);
+        var incremental = scene.Root.SelfAndDescendants().Select(e => (e.LocalRect, e.WorldMatrix)).ToList();
+        scene.UpdateLayoutFully();
+        var full = scene.Root.SelfAndDescendants().Select(e => (e.LocalRect, e.WorldMatrix)).ToList();
+        Assert.Equal(full, incremental);
+        Assert.Equal(new Vector2(30, -40) + new Vector2(360, 640) - new Vector2(300, 450) + new Vector2(20, 20 + 60 + 8),
+            rows[2].ToCanvas(Vector2.Zero));
+    }
 }

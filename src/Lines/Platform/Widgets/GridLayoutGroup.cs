@@ -5,7 +5,18 @@ namespace Lines.Platform.Widgets;
 /// <summary>Places children in cells of a fixed size, row by row, with a fixed column count (0 = as many as fit).</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 _cellSize = new(100, 100);
+
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (_cellSize == value) return;
+            _cellSize = value;
+            MarkLayoutForRebuild();
+        }
+    }
     public Vector2 CellSpacing { get; set; }
     public int ColumnCount { get; set; }
     /// <summary>Sets the element's own height to the rows' height (for scroll content).</summary>

@@ -21,6 +21,7 @@ public abstract class LayoutGroup : Component, ILayoutController
     public void MarkLayoutForRebuild()
     {
         _rebuild = true;
+        if (HasElement) Element.Dirty();
         Scene?.UpdateLayoutSoon();
     }
 

@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lines.Desktop.Demo;
+using Lines.Desktop.Platform;
+using Lines.Desktop.Rendering;
+using Lines.Platform;
+using Lines.Platform.Services;
+using Lines.Platform.Widgets;
+using Raylib_cs;
+
+namespace Lines.Desktop.Host;
+
+/// <summary>
+/// The desktop game: opens the window, fills the platform bundle with the desktop services, builds the game
+/// and runs the frames (input, step, draw, captures) until the window closes or the frame budget is spent.
+/// </summary>
+public sealed class DesktopHost
+{
+    private static readonly Raylib_cs.Color BarColor = new(8, 9, 20, 255);
+
+    private readonly HostOptions _options;
+    private readonly List<string> _shotsThisFrame = new();
+    private string _dataFolder = "";
+    private FileLog? _log;
+
+    public DesktopHost(HostOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>The folder of the local games service: --cloud-dir, or "cloud" in the data folder.</summary>
+    public static string CloudFolder { get; private set; } = "";
+
+    /// <summary>Runs the game; the exit code of the process.</summary>
+    public int Run()
+    {
+        try
+        {
+            _dataFolder = DataFolder.Resolve(_options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"The data folder cannot be used: {e.Message}");
+            return 1;
+        }
+        CloudFolder = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
+        _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
+        GamePlatform.Log = _log;
+        _log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
+
+        InputScript? script = null;
+        if (_options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(_options.Script), _log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Line($"Script {_options.Script} cannot be read ({e.Message}); running without it");
+            }
+        }
+
+        using var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), _log);
+        var toast = new DesktopToast();
+        var capture = new DesktopScreenCapture(_dataFolder, _log);
+        FillPlatform(store, toast, capture);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Line("The window could not be opened (is there a display?)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            // elements may be mirrored by a negative scale; never cull them
+            Rlgl.DisableBackfaceCulling();
+            return RunWindow(script, toast, capture);
+        }
+        finally
+        {
+            store.Flush();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture)
+    {
+        var log = _log!;
+        GamePlatform.Store = store;
+        GamePlatform.Resources = new FolderResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+        var language = _options.Language;
+        GamePlatform.Device = language == null
+            ? new DesktopDevice(_dataFolder)
+            : new DesktopDevice(_dataFolder, name => name == "LANG" ? language : null);
+        GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
+        GamePlatform.Network = new DesktopNetwork();
+        GamePlatform.Clipboard = new DesktopClipboard();
+        GamePlatform.ScreenCapture = capture;
+        GamePlatform.Toast = toast;
+        GamePlatform.ShareSheet = new DesktopShareSheet();
+        GamePlatform.MainThread = new MainThreadQueue();
+    }
+
+    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture)
+    {
+        var log = _log!;
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        var metrics = new RaylibFontMetrics(fonts);
+        TextMetrics.Current = metrics;
+        using var atlas = new SpriteAtlas();
+        var renderer = new SceneRenderer(atlas, fonts, metrics);
+        var toastView = new ToastView(fonts, atlas);
+
+        var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
+        var frames = _options.Frames;
+        var stepTime = TimeSpan.Zero;
+        var drawTime = TimeSpan.Zero;
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        double firstFrameMs = -1;
+        var frame = 0;
+
+        while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
+        {
+            frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
+            FeedInput(scene, view);
+            if (script != null) RunScript(script, frame, scene);
+
+            var dt = _options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var clock = Stopwatch.StartNew();
+            scene.BeginFrame(dt);
+            toast.Advance(dt);
+            stepTime += clock.Elapsed;
+
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            Raylib.BeginMode2D(view.Camera);
+            renderer.Draw(scene, view);
+            toastView.Draw(toast, scene.Width, scene.Height);
+            Raylib.EndMode2D();
+            drawTime += clock.Elapsed;
+
+            var shots = new List<string>(_shotsThisFrame);
+            _shotsThisFrame.Clear();
+            shots.AddRange(capture.TakePending());
+            if (_options.Screenshot != null && frames == frame) shots.Add(_options.Screenshot);
+            if (shots.Count > 0) SaveScreen(shots);
+
+            Raylib.EndDrawing();
+            scene.EndFrame();
+            if (firstFrameMs < 0)
+            {
+                firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
+            }
+        }
+
+        if (frame > 0)
+        {
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / frame:F3} ms, drawing {drawTime.TotalMilliseconds / frame:F3} ms"
+                     + $" per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
+                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms");
+        }
+        return 0;
+    }
+
+    private static void FeedInput(Scene scene, Letterbox view)
+    {
+        var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), view.Camera);
+        var input = scene.Input;
+        if (Raylib.IsCursorOnScreen()) input.PointerPosition = mouse;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(wheel);
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
+    }
+
+    private void RunScript(InputScript script, int frame, Scene scene)
+    {
+        var log = _log!;
+        foreach (var command in script.Due(frame))
+        {
+            switch (command.Action)
+            {
+                case ScriptAction.Tap:
+                    scene.UpdateLayout();
+                    var element = scene.Root.Find(command.Argument);
+                    if (element == null || !element.ActiveInHierarchy)
+                    {
+                        log.Line($"Script frame {frame}: no active element \"{command.Argument}\" to tap");
+                        break;
+                    }
+                    var centre = element.CanvasCenter;
+                    log.Line($"Script frame {frame}: tap {command.Argument} at ({centre.X:F0}, {centre.Y:F0})");
+                    scene.Input.Tap(centre);
+                    break;
+                case ScriptAction.TapXY:
+                    log.Line($"Script frame {frame}: tap at ({command.Point.X:F0}, {command.Point.Y:F0})");
+                    scene.Input.Tap(command.Point);
+                    break;
+                case ScriptAction.Back:
+                    log.Line($"Script frame {frame}: back");
+                    scene.Input.ReleaseBack();
+                    break;
+                case ScriptAction.Shot:
+                    _shotsThisFrame.Add(command.Argument);
+                    break;
+                case ScriptAction.Key:
+                    log.Line($"Script frame {frame}: key {command.Argument}");
+                    Raylib.ToggleFullscreen();
+                    break;
+            }
+        }
+    }
+
+    // Reads the frame just drawn (the batch flushed first, before the buffers swap) into each file.
+    private void SaveScreen(IReadOnlyList<string> paths)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in paths)
+            {
+                var full = Path.GetFullPath(path);
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    if (!Raylib.ExportImage(image, full))
+                        _log!.Line($"Screenshot {full} could not be written");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _log!.Line($"Screenshot {full} could not be written: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Lines.Desktop.Host;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    /// <summary>Folder of the local games service (its saved game and boards); null = inside the data folder.</summary>
+    public string? CloudDir { get; init; }
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+    /// <summary>Frames to run before quitting; null = until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public float? FixedDt { get; init; }
+    public int? Seed { get; init; }
+    public string? Language { get; init; }
+    /// <summary>Runs the renderer's own showcase scene instead of the game.</summary>
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Lines.Desktop [options]
+          --data-dir DIR       where saves and logs live (default: the user's data folder + /lines)
+          --cloud-dir DIR      folder of the local games service (default: <data>/cloud)
+          --window WxH         window size, default 540x960 (the 720x1280 canvas is letterboxed)
+          --frames N           run N frames, then quit
+          --screenshot FILE    save a PNG of the last frame
+          --script FILE        scripted input, one command a line:
+                                 at FRAME tap PATH | at FRAME tapxy X Y | at FRAME back
+                                 at FRAME shot FILE | at FRAME key F11
+          --fixed-dt SECONDS   step the game with a fixed frame time
+          --seed N             seed of the random source
+          --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
+          --demo               show the renderer's showcase scene instead of the game
+          --help               this text
+        Keys: Escape or Backspace go back, F11 toggles full screen.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--help" or "-h":
+                        o = o with { Help = true };
+                        break;
+                    case "--demo":
+                        o = o with { Demo = true };
+                        break;
+                    case "--data-dir":
+                        o = o with { DataDir = NonEmpty(arg, Value()) };
+                        break;
+                    case "--cloud-dir":
+                        o = o with { CloudDir = NonEmpty(arg, Value()) };
+                        break;
+                    case "--window":
+                        var (w, h) = ParseSize(Value());
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                        break;
+                    case "--frames":
+                        o = o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) };
+                        break;
+                    case "--screenshot":
+                        o = o with { Screenshot = NonEmpty(arg, Value()) };
+                        break;
+                    case "--script":
+                        o = o with { Script = NonEmpty(arg, Value()) };
+                        break;
+                    case "--fixed-dt":
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
+                            throw new FormatException($"--fixed-dt needs seconds between 0 and 1, not \"{v}\"");
+                        o = o with { FixedDt = dt };
+                        break;
+                    case "--seed":
+                        o = o with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) };
+                        break;
+                    case "--lang":
+                        o = o with { Language = NonEmpty(arg, Value()) };
+                        break;
+                    default:
+                        throw new FormatException($"unknown option \"{arg}\"");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{option} needs a non-empty value") : value;
+
+    private static int ParseInt(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new FormatException($"{option} needs a whole number{(min > 0 ? " above 0" : "")}, not \"{value}\"");
+        return n;
+    }
+
+    internal static (int Width, int Height) ParseSize(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new FormatException($"--window needs WIDTHxHEIGHT (64 to 16384 each), not \"{value}\"");
+    }
+}

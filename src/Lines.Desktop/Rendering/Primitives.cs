@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lines.Platform;
+using Raylib_cs;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>
+/// Textured quads, nine-slices and radial fans in the current element's own space (the element's matrix is on
+/// Raylib's matrix stack), with per-vertex colours so gradients and alpha come for free.
+/// </summary>
+internal static class Primitives
+{
+    private const float MaxFanStepDegrees = 4f;
+
+    /// <summary>One quad of a texture region; the optional clip cuts the quad and its texture region alike.</summary>
+    public static void Quad(uint texture, Rect dest, Rect uv, in Paint paint, Rect? clip = null)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var x0 = dest.X;
+        var y0 = dest.Y;
+        var x1 = dest.Right;
+        var y1 = dest.Bottom;
+        if (clip is { } c)
+        {
+            x0 = MathF.Max(x0, c.X);
+            y0 = MathF.Max(y0, c.Y);
+            x1 = MathF.Min(x1, c.Right);
+            y1 = MathF.Min(y1, c.Bottom);
+            if (x1 <= x0 || y1 <= y0) return;
+        }
+        var u0 = uv.X + (x0 - dest.X) / dest.Width * uv.Width;
+        var u1 = uv.X + (x1 - dest.X) / dest.Width * uv.Width;
+        var v0 = uv.Y + (y0 - dest.Y) / dest.Height * uv.Height;
+        var v1 = uv.Y + (y1 - dest.Y) / dest.Height * uv.Height;
+        var top = Paint.ToRaylib(paint.At(y0));
+        var bottom = Paint.ToRaylib(paint.At(y1));
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(top, u0, v0, x0, y0);
+        Vertex(bottom, u0, v1, x0, y1);
+        Vertex(bottom, u1, v1, x1, y1);
+        Vertex(top, u1, v0, x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static void Quad(uint texture, Rect dest, in Paint paint, Rect? clip = null) => Quad(texture, dest, Full, paint, clip);
+
+    public static readonly Rect Full = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// A rounded rectangle from a disc texture: the disc's quadrants are the corners, its middle row and column
+    /// stretch into the edges, so every curve keeps the texture's smooth alpha edge.
+    /// </summary>
+    public static void NineSlice(uint discTexture, Rect dest, float radius, in Paint paint, Rect? clip = null)
+    {
+        var r = MathF.Max(0f, MathF.Min(radius, MathF.Min(dest.Width, dest.Height) / 2f));
+        if (r < 0.5f)
+        {
+            Quad(WhiteTexture, dest, paint, clip);
+            return;
+        }
+        Span<float> xs = [dest.X, dest.X + r, dest.Right - r, dest.Right];
+        Span<float> ys = [dest.Y, dest.Y + r, dest.Bottom - r, dest.Bottom];
+        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        for (var row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] - ys[row] <= 0.001f) continue;
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0.001f) continue;
+                var piece = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                var uv = new Rect(us[col], us[row], us[col + 1] - us[col], us[row + 1] - us[row]);
+                Quad(col == 1 && row == 1 ? WhiteTexture : discTexture, piece, uv, paint, clip);
+            }
+        }
+    }
+
+    /// <summary>A pie of a texture over the rectangle: from 12 o'clock, clockwise, <paramref name="fraction"/> of the turn.</summary>
+    public static void Fan(uint texture, Rect dest, float fraction, in Paint paint)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        if (fraction <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
+        var centre = dest.Center;
+        var hw = dest.Width / 2;
+        var hh = dest.Height / 2;
+        var end = fraction * 360f;
+        var corner = MathF.Atan2(hw, hh) * 180f / MathF.PI;
+        Span<float> corners = [corner, 180 - corner, 180 + corner, 360 - corner];
+        var angles = new List<float>(100) { 0 };
+        var next = 0;
+        for (var a = MaxFanStepDegrees; ; a += MaxFanStepDegrees)
+        {
+            var stop = MathF.Min(a, end);
+            while (next < 4 && corners[next] < stop)
+                angles.Add(corners[next++]);
+            angles.Add(stop);
+            if (stop >= end) break;
+        }
+        var centreColor = Paint.ToRaylib(paint.At(centre.Y));
+        // each slice is a quad with its last corner doubled: staying in quad mode keeps the texture bound
+        // (Raylib gives a new triangle-mode draw call its default texture)
+        Rlgl.CheckRenderBatchLimit(angles.Count * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i + 1 < angles.Count; i++)
+        {
+            var p0 = Boundary(angles[i], hw, hh) + centre;
+            var p1 = Boundary(angles[i + 1], hw, hh) + centre;
+            Vertex(centreColor, 0.5f, 0.5f, centre.X, centre.Y);
+            Vertex(Paint.ToRaylib(paint.At(p1.Y)), (p1.X - dest.X) / dest.Width, (p1.Y - dest.Y) / dest.Height, p1.X, p1.Y);
+            var c0 = Paint.ToRaylib(paint.At(p0.Y));
+            Vertex(c0, (p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height, p0.X, p0.Y);
+            Vertex(c0, (p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height, p0.X, p0.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Raylib's 1×1 white texture, for untextured shapes.</summary>
+    public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    // The point where a ray from the centre, `degrees` clockwise from straight up, leaves the rectangle.
+    private static Vector2 Boundary(float degrees, float hw, float hh)
+    {
+        var (s, c) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var dir = new Vector2(s, -c);
+        var tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(dir.X);
+        var ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(dir.Y);
+        return dir * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Raylib_cs.Color color, float u, float v, float x, float y)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+}

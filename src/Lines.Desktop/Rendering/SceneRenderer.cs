@@ -1,0 +1,370 @@
+using System.Numerics;
+using Lines.Desktop.Rendering.Sprites;
+using Lines.Platform;
+using Lines.Platform.Widgets;
+using Raylib_cs;
+using Image = Lines.Platform.Widgets.Image;
+using LinesColor = Lines.Platform.Color;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's element tree in hierarchy order: inactive subtrees skipped, canvas-group alphas multiplied,
+/// rect masks clipped with (intersecting) scissors, each element drawn in its own space through its world
+/// matrix, buttons pressed in and tinted. Call between BeginMode2D (the letterbox camera) and EndMode2D.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private const float ShadowBlurMin = 6f;
+
+    private readonly SpriteAtlas _atlas;
+    private readonly FontLibrary _fonts;
+    private readonly RaylibFontMetrics _metrics;
+    private readonly Dictionary<Graphic, LinesColor> _tints = new();
+    private readonly Stack<Rect> _scissors = new();
+    private Letterbox _view;
+
+    public SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics)
+    {
+        _atlas = atlas;
+        _fonts = fonts;
+        _metrics = metrics;
+    }
+
+    /// <summary>Elements visited in the last frame (for the frame-cost figures).</summary>
+    public int ElementsDrawn { get; private set; }
+
+    public void Draw(Scene scene, Letterbox view)
+    {
+        _view = view;
+        _tints.Clear();
+        _scissors.Clear();
+        ElementsDrawn = 0;
+        _scissors.Push(view.ScreenRect);
+        ApplyScissor(view.ScreenRect);
+        DrawElement(scene.Root, 1f, Matrix3x2.Identity);
+        _scissors.Pop();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawElement(SceneElement e, float alpha, Matrix3x2 correction)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var group = e.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            if (alpha <= 0.002f) return;
+        }
+        ElementsDrawn++;
+
+        var world = e.WorldMatrix * correction;
+        var button = e.GetComponent<Button>();
+        if (button != null && button.IsActiveAndEnabled)
+        {
+            if (button.TargetGraphic != null) _tints[button.TargetGraphic] = button.CurrentTint;
+            var scale = button.CurrentPressScale;
+            if (scale != 1f)
+            {
+                // pressed in about its centre: the whole subtree (label, icon) shrinks with it
+                var centre = new Vector2(e.Width / 2, e.Height / 2);
+                var press = Matrix3x2.CreateScale(scale, centre);
+                var drawn = press * world;
+                if (Matrix3x2.Invert(world, out var inverse))
+                    correction = inverse * drawn * correction;
+                world = drawn;
+            }
+        }
+
+        var masked = e.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        if (masked)
+        {
+            var clip = Intersect(_scissors.Peek(), ScreenBounds(world, e.Width, e.Height));
+            _scissors.Push(clip);
+            ApplyScissor(clip);
+        }
+
+        var components = e.Components;
+        var pushed = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not (Image or Text or ParticleBurst) || !c.IsActiveAndEnabled) continue;
+            if (!pushed)
+            {
+                PushMatrix(world);
+                pushed = true;
+            }
+            switch (c)
+            {
+                case Image image:
+                    DrawImage(image, e, alpha);
+                    break;
+                case Text text:
+                    DrawText(text, alpha);
+                    break;
+                case ParticleBurst particles:
+                    DrawParticles(particles, e, alpha);
+                    break;
+            }
+        }
+        if (pushed) Rlgl.PopMatrix();
+
+        var children = e.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawElement(children[i], alpha, correction);
+
+        if (masked)
+        {
+            _scissors.Pop();
+            ApplyScissor(_scissors.Peek());
+        }
+    }
+
+    private LinesColor Tinted(Graphic g, LinesColor c) => _tints.TryGetValue(g, out var tint) ? c.Multiply(tint) : c;
+
+    // ---- images ----
+
+    private void DrawImage(Image img, SceneElement e, float alpha)
+    {
+        var size = new Vector2(e.Width, e.Height);
+        if (size.X <= 0 || size.Y <= 0) return;
+        var top = Tinted(img, img.Color);
+        var bottom = img.GradientBottom is { } gb ? Tinted(img, gb) : top;
+        var rect = new Rect(0, 0, size.X, size.Y);
+        if (img.Sprite is { } sprite && img.PreserveAspect)
+            rect = Fit(rect, sprite.Aspect);
+        var paint = new Paint(top, bottom, rect.Y, rect.Bottom).WithAlpha(alpha);
+
+        if (img.Sprite is { } s)
+            DrawSprite(img, _atlas.Get(s.Name).Id, rect, paint, alpha);
+        else
+            DrawShape(img, rect, paint, alpha);
+    }
+
+    private void DrawSprite(Image img, uint texture, Rect rect, Paint paint, float alpha)
+    {
+        if (img.ShadowColor.A > 0)
+        {
+            var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * paint.Top.A));
+            Primitives.Quad(texture, Offset(rect, 0, img.ShadowOffset), shadow);
+        }
+        if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+        {
+            var outline = Paint.Flat(img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha));
+            var w = img.OutlineWidth;
+            foreach (var (dx, dy) in OutlineOffsets)
+                Primitives.Quad(texture, Offset(rect, dx * w, dy * w), outline);
+        }
+        if (!paint.IsVisible) return;
+        DrawFilled(img, texture, rect, paint, r => Primitives.Quad(texture, rect, paint, r));
+    }
+
+    private void DrawShape(Image img, Rect rect, Paint paint, float alpha)
+    {
+        var shape = img.Shape;
+        var radius = shape switch
+        {
+            ImageShape.RoundedRectangle => MathF.Min(img.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2),
+            ImageShape.Circle or ImageShape.Ring => MathF.Min(rect.Width, rect.Height) / 2,
+            _ => 0f,
+        };
+        if (shape is ImageShape.Circle or ImageShape.Ring)
+        {
+            // the disc textures keep a transparent border; grow the quad so the drawn edge lands on the rectangle
+            rect = Fit(rect, 1f);
+            rect = Grow(rect, rect.Width * ShapeSprites.Margin / (ShapeSprites.Pixels - 2 * ShapeSprites.Margin));
+        }
+
+        if (img.ShadowColor.A > 0 && shape != ImageShape.Ring)
+        {
+            var blur = MathF.Max(ShadowBlurMin, img.ShadowOffset * 1.5f);
+            var shadowRect = Grow(Offset(rect, 0, img.ShadowOffset), blur * 0.5f);
+            var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * MathF.Max(paint.Top.A, paint.Bottom.A)));
+            var soft = _atlas.Get("shape/soft").Id;
+            if (shape == ImageShape.Circle)
+                Primitives.Quad(soft, Grow(shadowRect, blur * 0.4f), shadow);
+            else
+                Primitives.NineSlice(soft, shadowRect, radius + blur, shadow);
+        }
+
+        if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+        {
+            var outline = Paint.Flat(img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha));
+            var w = img.OutlineWidth;
+            var grown = Grow(rect, w);
+            switch (shape)
+            {
+                case ImageShape.Rectangle:
+                    Primitives.Quad(Primitives.WhiteTexture, grown, outline);
+                    break;
+                case ImageShape.RoundedRectangle:
+                    Primitives.NineSlice(Disc, grown, radius + w, outline);
+                    break;
+                case ImageShape.Circle:
+                    Primitives.Quad(Disc, grown, outline);
+                    break;
+                case ImageShape.Ring:
+                    var thick = MathF.Min(img.RingThickness + 2 * w, radius + w);
+                    Primitives.Quad(Ring(radius + w, thick), grown, outline);
+                    break;
+            }
+        }
+
+        if (!paint.IsVisible) return;
+        var p = paint;
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                DrawFilled(img, Primitives.WhiteTexture, rect, p, r => Primitives.Quad(Primitives.WhiteTexture, rect, p, r));
+                break;
+            case ImageShape.RoundedRectangle:
+                DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(Disc, rect, radius, p, r), radialTexture: false);
+                break;
+            case ImageShape.Circle:
+                DrawFilled(img, Disc, rect, p, r => Primitives.Quad(Disc, rect, p, r));
+                break;
+            case ImageShape.Ring:
+                var ring = Ring(radius, img.RingThickness);
+                DrawFilled(img, ring, rect, p, r => Primitives.Quad(ring, rect, p, r));
+                break;
+        }
+    }
+
+    // Fill cuts: horizontal from the left, vertical from the bottom, radial from 12 o'clock clockwise.
+    private static void DrawFilled(Image img, uint texture, Rect rect, Paint paint, Action<Rect?> draw, bool radialTexture = true)
+    {
+        var amount = Math.Clamp(img.FillAmount, 0f, 1f);
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal when amount < 1f:
+                if (amount > 0) draw(new Rect(rect.X, rect.Y, rect.Width * amount, rect.Height));
+                break;
+            case FillMethod.Vertical when amount < 1f:
+                if (amount > 0) draw(new Rect(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount));
+                break;
+            case FillMethod.Radial360 when amount < 1f:
+                // a rounded rectangle has no single texture to fan over; its pie uses the plain colour
+                Primitives.Fan(radialTexture ? texture : Primitives.WhiteTexture, rect, amount, paint);
+                break;
+            default:
+                draw(null);
+                break;
+        }
+    }
+
+    private uint Disc => _atlas.Get("shape/disc").Id;
+
+    private uint Ring(float radius, float thickness)
+    {
+        var inner = radius <= 0 ? 0 : 1f - Math.Clamp(thickness, 0f, radius) / radius;
+        return _atlas.Get(ShapeSprites.RingName(inner)).Id;
+    }
+
+    private static readonly (float, float)[] OutlineOffsets = [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
+
+    // ---- text ----
+
+    private void DrawText(Text text, float alpha)
+    {
+        var layout = text.GetLayout();
+        var quads = layout.Quads;
+        var tint = _tints.TryGetValue(text, out var t) ? t : LinesColor.White;
+        var font = text.Font;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            var q = quads[i];
+            if (!q.Visible || q.Codepoint <= 32) continue;
+            var color = q.Color.Multiply(tint);
+            color = color.WithAlpha(color.A * alpha);
+            if (color.A <= 0.002f) continue;
+            var face = _fonts.Get(_metrics.FaceFor(font, q.Bold));
+            Raylib.DrawTextCodepoint(face, q.Codepoint, new Vector2(q.Rect.X, q.Rect.Y), q.Size, Paint.ToRaylib(color));
+        }
+    }
+
+    // ---- particles ----
+
+    private void DrawParticles(ParticleBurst burst, SceneElement e, float alpha)
+    {
+        var particles = burst.Particles;
+        if (particles.Count == 0) return;
+        var texture = burst.Sprite is { } s ? _atlas.Get(s.Name) : _atlas.Get("shape/disc");
+        var origin = new Vector2(e.Width * e.Pivot.X, e.Height * e.Pivot.Y);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        for (var i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            var life = p.Life <= 0 ? 1 : Math.Clamp(p.Age / p.Life, 0f, 1f);
+            var fade = 1f - life * life;
+            var color = p.Color.WithAlpha(p.Color.A * alpha * fade);
+            if (color.A <= 0.002f) continue;
+            var pos = origin + p.Position;
+            var dest = new Rectangle(pos.X, pos.Y, p.Size, p.Size);
+            Raylib.DrawTexturePro(texture, source, dest, new Vector2(p.Size / 2, p.Size / 2), burst.Sprite != null ? p.Angle : 0,
+                Paint.ToRaylib(color));
+        }
+    }
+
+    // ---- geometry helpers ----
+
+    private static unsafe void PushMatrix(Matrix3x2 m)
+    {
+        Rlgl.PushMatrix();
+        // column-major 4×4 of the 2D affine map: x' = x·M11 + y·M21 + M31, y' = x·M12 + y·M22 + M32
+        var f = stackalloc float[16];
+        f[0] = m.M11; f[1] = m.M12; f[2] = 0; f[3] = 0;
+        f[4] = m.M21; f[5] = m.M22; f[6] = 0; f[7] = 0;
+        f[8] = 0; f[9] = 0; f[10] = 1; f[11] = 0;
+        f[12] = m.M31; f[13] = m.M32; f[14] = 0; f[15] = 1;
+        Rlgl.MultMatrixf(f);
+    }
+
+    private Rect ScreenBounds(Matrix3x2 world, float w, float h)
+    {
+        var a = _view.ToScreen(Vector2.Transform(Vector2.Zero, world));
+        var b = _view.ToScreen(Vector2.Transform(new Vector2(w, 0), world));
+        var c = _view.ToScreen(Vector2.Transform(new Vector2(0, h), world));
+        var d = _view.ToScreen(Vector2.Transform(new Vector2(w, h), world));
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.Right, b.Right);
+        var y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static void ApplyScissor(Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.Right);
+        var y1 = (int)MathF.Ceiling(r.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    internal static Rect Fit(Rect r, float aspect)
+    {
+        if (aspect <= 0) return r;
+        var w = r.Width;
+        var h = w / aspect;
+        if (h > r.Height)
+        {
+            h = r.Height;
+            w = h * aspect;
+        }
+        return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    private static Rect Offset(Rect r, float dx, float dy) => r with { X = r.X + dx, Y = r.Y + dy };
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+}

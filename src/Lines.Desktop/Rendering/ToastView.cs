@@ -1,0 +1,48 @@
+using System.Numerics;
+using System.Text;
+using Lines.Desktop.Platform;
+using Lines.Platform;
+using Raylib_cs;
+using LinesColor = Lines.Platform.Color;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>Draws the current toast as a dark pill near the bottom of the canvas, in a font that has all its glyphs.</summary>
+public sealed class ToastView
+{
+    private const float FontSize = 34;
+    private const float PadX = 36;
+    private const float Height = 76;
+    private const float BottomGap = 170;
+    private static readonly string[] Faces = ["Latin", "JP", "KR", "SC", "TC"];
+
+    private readonly FontLibrary _fonts;
+    private readonly SpriteAtlas _atlas;
+    private string? _measuredText;
+    private string _face = "Latin";
+    private float _width;
+
+    public ToastView(FontLibrary fonts, SpriteAtlas atlas)
+    {
+        _fonts = fonts;
+        _atlas = atlas;
+    }
+
+    public void Draw(DesktopToast toast, float canvasWidth, float canvasHeight)
+    {
+        var text = toast.Current;
+        var opacity = toast.Opacity;
+        if (text == null || opacity <= 0) return;
+        if (text != _measuredText)
+        {
+            _measuredText = text;
+            _face = Faces.FirstOrDefault(f => text.EnumerateRunes().All(r => r.Value <= 32 || _fonts.HasGlyph(f, r.Value))) ?? "Latin";
+            _width = Raylib.MeasureTextEx(_fonts.Get(_face), text, FontSize, 0).X;
+        }
+        var width = MathF.Min(canvasWidth - 40, _width + PadX * 2);
+        var rect = new Rect((canvasWidth - width) / 2, canvasHeight - BottomGap - Height / 2, width, Height);
+        Primitives.NineSlice(_atlas.Get("shape/disc").Id, rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
+        var pos = new Vector2(rect.X + (rect.Width - _width) / 2, rect.Y + (Height - FontSize) / 2);
+        Raylib.DrawTextEx(_fonts.Get(_face), text, pos, FontSize, 0, Paint.ToRaylib(LinesColor.White.WithAlpha(opacity)));
+    }
+}
