@@ -108,6 +108,8 @@ public sealed class DesktopHost
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
+        // the embedded games service: saved games and boards in a folder a player may point at a synced one
+        GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
@@ -193,6 +195,11 @@ public sealed class DesktopHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
         if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
+        // typed characters and editing keys for a focused text entry (the player name)
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            input.TypeText(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
     }
 
     private void RunScript(InputScript script, int frame, Scene scene)
