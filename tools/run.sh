@@ -1,5 +1,16 @@
 #!/usr/bin/env bash
-# Runs the game. On a machine without a display: xvfb-run -a tools/run.sh [options]
+# Runs the game. Installs what is missing first; without a display it runs under Xvfb by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet run --project src/Lines.Desktop -c Release -- "$@"
+bash tools/setup.sh
+export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-}"
+dotnet build src/Lines.Desktop -c Release -nologo -clp:ErrorsOnly -v quiet
+run=(dotnet src/Lines.Desktop/bin/Release/net10.0/Lines.Desktop.dll "$@")
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  echo "run: no display, running under Xvfb"
+  # no sound card either, most likely: a null sound device keeps the audio path running silently
+  [ -n "$ALSA_CONFIG_PATH" ] || export ALSA_CONFIG_PATH="$PWD/tools/asound-null.conf"
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+fi
+[ -n "$ALSA_CONFIG_PATH" ] || unset ALSA_CONFIG_PATH
+exec "${run[@]}"

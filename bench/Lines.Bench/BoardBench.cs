@@ -91,25 +91,56 @@ public class BoardBench
 
     private bool PlayOneTurn(LogicEightManager board)
     {
-        // a player picks a ball that can move: one with a free cell beside it
+        // a player looks at a few balls that can move (one with a free cell beside it), sees where each can go,
+        // and makes the move that lines a ball up with the most of its colour (ties at random)
         var balls = new List<ColorTileBehavior>();
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
                 if (board.Tile(x, y).CurrentColorIndex != 0 && HasFreeNeighbour(board, x, y)) balls.Add(board.Tile(x, y));
-        for (var attempt = 0; attempt < balls.Count; attempt++)
+        if (balls.Count == 0) return false;
+        board.UpdateTilesMap();
+        ColorTileBehavior? bestBall = null, bestTarget = null;
+        var bestRun = -1;
+        for (var look = 0; look < 3; look++)
         {
             var ball = balls[_botRandom.Next(balls.Count)];
-            ball.OnPointerDown(null!);
-            var targets = board.FreeTiles.Where(t => t.IsWalkable).ToList();
-            if (targets.Count > 0)
-            {
-                targets[_botRandom.Next(targets.Count)].OnPointerDown(null!);
-                return true;
-            }
-            ball.OnPointerDown(null!); // deselect, try another
+            var reach = Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, ball.Point);
+            for (var x = 0; x < 9; x++)
+                for (var y = 0; y < 9; y++)
+                {
+                    if (!reach[x, y]) continue;
+                    var run = RunThrough(board, x, y, ball.CurrentColorIndex, ball) * 8 + _botRandom.Next(8);
+                    if (run > bestRun) (bestBall, bestTarget, bestRun) = (ball, board.Tile(x, y), run);
+                }
         }
-        return false;
+        if (bestBall == null || bestTarget == null) return false;
+        var color = bestBall.CurrentColorIndex;
+        bestBall.OnPointerDown(null!);
+        bestTarget.OnPointerDown(null!);
+        // a turn counts only when the ball really went there
+        return bestTarget.CurrentColorIndex == color && bestBall.CurrentColorIndex == 0;
     }
+
+    // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away
+    private static int RunThrough(LogicEightManager board, int x, int y, int color, ColorTileBehavior moving)
+    {
+        var longest = 0;
+        foreach (var (dx, dy) in Directions)
+        {
+            var length = 1;
+            for (var sign = -1; sign <= 1; sign += 2)
+                for (int cx = x + sign * dx, cy = y + sign * dy; cx is >= 0 and < 9 && cy is >= 0 and < 9; cx += sign * dx, cy += sign * dy)
+                {
+                    var tile = board.Tile(cx, cy);
+                    if (tile == moving || tile.CurrentColorIndex != color) break;
+                    length++;
+                }
+            longest = Math.Max(longest, length);
+        }
+        return longest;
+    }
+
+    private static readonly (int, int)[] Directions = [(1, 0), (0, 1), (1, 1), (1, -1)];
 
     private static bool HasFreeNeighbour(LogicEightManager board, int x, int y) =>
         (x > 0 && board.Tile(x - 1, y).CurrentColorIndex == 0) || (x < 8 && board.Tile(x + 1, y).CurrentColorIndex == 0)

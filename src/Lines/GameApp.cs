@@ -32,7 +32,6 @@ public sealed class GameApp
         AppElement.AddComponent<GameManager>();
         Ui = AppElement.AddComponent<UiManager>();
         Services.SocialFunctions.Create(AppElement);
-        AppElement.AddComponent<Extras.Wheel.WheelController>();
         // before the board asks for the banner
         AppElement.AddComponent<AdManager>();
         AudioPlayers.Create(AppElement);

@@ -228,6 +228,7 @@ public static class DemoScene
         var faded = PillButton(page, "Faded", "50 % alpha", Color.FromHex("#EF5B5B"));
         faded.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(360, 90));
         faded.Element.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        faded.OnClick += () => GamePlatform.Toast.Show("A toast for two seconds · トースト");
     }
 
     private static Button PillButton(SceneElement parent, string name, string text, Color color)

@@ -108,6 +108,8 @@ public sealed class DesktopHost
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
+        // the embedded games service: saved games and boards in a folder a player may point at a synced one
+        GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
@@ -121,10 +123,13 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
 
+        var build = Stopwatch.StartNew();
         var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
+        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {build.Elapsed.TotalMilliseconds:F0} ms");
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
+        var walkTime = TimeSpan.Zero;
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double firstFrameMs = -1;
         var frame = 0;
@@ -148,7 +153,9 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             Raylib.BeginMode2D(view.Camera);
+            var walkStart = clock.Elapsed;
             renderer.Draw(scene, view);
+            walkTime += clock.Elapsed - walkStart;
             toastView.Draw(toast, scene.Width, scene.Height);
             Raylib.EndMode2D();
             drawTime += clock.Elapsed;
@@ -172,7 +179,7 @@ public sealed class DesktopHost
         {
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / frame:F3} ms, drawing {drawTime.TotalMilliseconds / frame:F3} ms"
-                     + $" per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / frame:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms");
         }
         return 0;
@@ -182,12 +189,17 @@ public sealed class DesktopHost
     {
         var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), view.Camera);
         var input = scene.Input;
-        if (Raylib.IsCursorOnScreen()) input.PointerPosition = mouse;
+        input.PointerPosition = Raylib.IsCursorOnScreen() ? mouse : null;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
         if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
+        // typed characters and editing keys for a focused text entry (the player name)
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            input.TypeText(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
     }
 
     private void RunScript(InputScript script, int frame, Scene scene)

@@ -107,12 +107,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private void Load()
     {
-        string text;
+        byte[] bytes;
         try
         {
             if (!File.Exists(_path))
                 return;
-            text = File.ReadAllText(_path);
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,7 +122,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
         try
         {
-            using var document = JsonDocument.Parse(text);
+            // Parsing the bytes (not a decoded string) refuses broken UTF-8 instead of quietly turning it into U+FFFD.
+            var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(start));
             var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)

@@ -13,7 +13,7 @@ internal static class Primitives
     private const float MaxFanStepDegrees = 4f;
 
     /// <summary>One quad of a texture region; the optional clip cuts the quad and its texture region alike.</summary>
-    public static void Quad(uint texture, Rect dest, Rect uv, in Paint paint, Rect? clip = null)
+    public static void Quad(SpriteRegion sprite, Rect dest, Rect uv, Paint paint, Rect? clip = null)
     {
         if (dest.Width <= 0 || dest.Height <= 0) return;
         var x0 = dest.X;
@@ -28,6 +28,7 @@ internal static class Primitives
             y1 = MathF.Min(y1, c.Bottom);
             if (x1 <= x0 || y1 <= y0) return;
         }
+        uv = sprite.Map(uv);
         var u0 = uv.X + (x0 - dest.X) / dest.Width * uv.Width;
         var u1 = uv.X + (x1 - dest.X) / dest.Width * uv.Width;
         var v0 = uv.Y + (y0 - dest.Y) / dest.Height * uv.Height;
@@ -35,7 +36,7 @@ internal static class Primitives
         var top = Paint.ToRaylib(paint.At(y0));
         var bottom = Paint.ToRaylib(paint.At(y1));
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(sprite.TextureId);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
         Vertex(top, u0, v0, x0, y0);
@@ -46,20 +47,23 @@ internal static class Primitives
         Rlgl.SetTexture(0);
     }
 
-    public static void Quad(uint texture, Rect dest, in Paint paint, Rect? clip = null) => Quad(texture, dest, Full, paint, clip);
+    public static void Quad(SpriteRegion sprite, Rect dest, Paint paint, Rect? clip = null) => Quad(sprite, dest, Full, paint, clip);
 
     public static readonly Rect Full = new(0, 0, 1, 1);
 
+    /// <summary>The single middle texel of a sprite: plain colour when the sprite is opaque there (the disc).</summary>
+    public static readonly Rect Middle = new(0.5f, 0.5f, 0, 0);
+
     /// <summary>
     /// A rounded rectangle from a disc texture: the disc's quadrants are the corners, its middle row and column
-    /// stretch into the edges, so every curve keeps the texture's smooth alpha edge.
+    /// stretch into the edges and its middle texel fills the inside, so every curve keeps the smooth alpha edge.
     /// </summary>
-    public static void NineSlice(uint discTexture, Rect dest, float radius, in Paint paint, Rect? clip = null)
+    public static void NineSlice(SpriteRegion disc, Rect dest, float radius, Paint paint, Rect? clip = null)
     {
         var r = MathF.Max(0f, MathF.Min(radius, MathF.Min(dest.Width, dest.Height) / 2f));
         if (r < 0.5f)
         {
-            Quad(WhiteTexture, dest, paint, clip);
+            Quad(disc, dest, Middle, paint, clip);
             return;
         }
         Span<float> xs = [dest.X, dest.X + r, dest.Right - r, dest.Right];
@@ -73,13 +77,13 @@ internal static class Primitives
                 if (xs[col + 1] - xs[col] <= 0.001f) continue;
                 var piece = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
                 var uv = new Rect(us[col], us[row], us[col + 1] - us[col], us[row + 1] - us[row]);
-                Quad(col == 1 && row == 1 ? WhiteTexture : discTexture, piece, uv, paint, clip);
+                Quad(disc, piece, uv, paint, clip);
             }
         }
     }
 
     /// <summary>A pie of a texture over the rectangle: from 12 o'clock, clockwise, <paramref name="fraction"/> of the turn.</summary>
-    public static void Fan(uint texture, Rect dest, float fraction, in Paint paint)
+    public static void Fan(SpriteRegion sprite, Rect dest, float fraction, Paint paint)
     {
         fraction = Math.Clamp(fraction, 0f, 1f);
         if (fraction <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
@@ -103,25 +107,25 @@ internal static class Primitives
         // each slice is a quad with its last corner doubled: staying in quad mode keeps the texture bound
         // (Raylib gives a new triangle-mode draw call its default texture)
         Rlgl.CheckRenderBatchLimit(angles.Count * 4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(sprite.TextureId);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
         for (var i = 0; i + 1 < angles.Count; i++)
         {
             var p0 = Boundary(angles[i], hw, hh) + centre;
             var p1 = Boundary(angles[i + 1], hw, hh) + centre;
-            Vertex(centreColor, 0.5f, 0.5f, centre.X, centre.Y);
-            Vertex(Paint.ToRaylib(paint.At(p1.Y)), (p1.X - dest.X) / dest.Width, (p1.Y - dest.Y) / dest.Height, p1.X, p1.Y);
+            var uvCentre = sprite.Map(0.5f, 0.5f);
+            var uv0 = sprite.Map((p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height);
+            var uv1 = sprite.Map((p1.X - dest.X) / dest.Width, (p1.Y - dest.Y) / dest.Height);
             var c0 = Paint.ToRaylib(paint.At(p0.Y));
-            Vertex(c0, (p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height, p0.X, p0.Y);
-            Vertex(c0, (p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height, p0.X, p0.Y);
+            Vertex(centreColor, uvCentre.X, uvCentre.Y, centre.X, centre.Y);
+            Vertex(Paint.ToRaylib(paint.At(p1.Y)), uv1.X, uv1.Y, p1.X, p1.Y);
+            Vertex(c0, uv0.X, uv0.Y, p0.X, p0.Y);
+            Vertex(c0, uv0.X, uv0.Y, p0.X, p0.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
-
-    /// <summary>Raylib's 1×1 white texture, for untextured shapes.</summary>
-    public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
     // The point where a ray from the centre, `degrees` clockwise from straight up, leaves the rectangle.
     private static Vector2 Boundary(float degrees, float hw, float hh)

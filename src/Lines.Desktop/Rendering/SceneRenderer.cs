@@ -23,6 +23,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<Graphic, LinesColor> _tints = new();
     private readonly Stack<Rect> _scissors = new();
     private Letterbox _view;
+    private SpriteRegion _white;
 
     public SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics)
     {
@@ -37,6 +38,7 @@ public sealed class SceneRenderer
     public void Draw(Scene scene, Letterbox view)
     {
         _view = view;
+        _white = _atlas.White;
         _tints.Clear();
         _scissors.Clear();
         ElementsDrawn = 0;
@@ -44,6 +46,7 @@ public sealed class SceneRenderer
         ApplyScissor(view.ScreenRect);
         DrawElement(scene.Root, 1f, Matrix3x2.Identity);
         _scissors.Pop();
+        _atlas.Commit();
         Raylib.EndScissorMode();
     }
 
@@ -137,12 +140,12 @@ public sealed class SceneRenderer
         var paint = new Paint(top, bottom, rect.Y, rect.Bottom).WithAlpha(alpha);
 
         if (img.Sprite is { } s)
-            DrawSprite(img, _atlas.Get(s.Name).Id, rect, paint, alpha);
+            DrawSprite(img, _atlas.Get(s.Name), rect, paint, alpha);
         else
             DrawShape(img, rect, paint, alpha);
     }
 
-    private void DrawSprite(Image img, uint texture, Rect rect, Paint paint, float alpha)
+    private void DrawSprite(Image img, SpriteRegion texture, Rect rect, Paint paint, float alpha)
     {
         if (img.ShadowColor.A > 0)
         {
@@ -178,14 +181,15 @@ public sealed class SceneRenderer
 
         if (img.ShadowColor.A > 0 && shape != ImageShape.Ring)
         {
+            // the soft disc fades over its outer 30 %: grow the shape so the fade straddles its edge
             var blur = MathF.Max(ShadowBlurMin, img.ShadowOffset * 1.5f);
-            var shadowRect = Grow(Offset(rect, 0, img.ShadowOffset), blur * 0.5f);
+            var shadowRect = Grow(Offset(rect, 0, img.ShadowOffset), blur * 0.6f);
             var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * MathF.Max(paint.Top.A, paint.Bottom.A)));
-            var soft = _atlas.Get("shape/soft").Id;
+            var soft = _atlas.Get("shape/soft");
             if (shape == ImageShape.Circle)
-                Primitives.Quad(soft, Grow(shadowRect, blur * 0.4f), shadow);
+                Primitives.Quad(soft, shadowRect, shadow);
             else
-                Primitives.NineSlice(soft, shadowRect, radius + blur, shadow);
+                Primitives.NineSlice(soft, shadowRect, radius + blur * 0.6f, shadow);
         }
 
         if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
@@ -196,7 +200,7 @@ public sealed class SceneRenderer
             switch (shape)
             {
                 case ImageShape.Rectangle:
-                    Primitives.Quad(Primitives.WhiteTexture, grown, outline);
+                    Primitives.Quad(_white, grown, outline);
                     break;
                 case ImageShape.RoundedRectangle:
                     Primitives.NineSlice(Disc, grown, radius + w, outline);
@@ -216,7 +220,7 @@ public sealed class SceneRenderer
         switch (shape)
         {
             case ImageShape.Rectangle:
-                DrawFilled(img, Primitives.WhiteTexture, rect, p, r => Primitives.Quad(Primitives.WhiteTexture, rect, p, r));
+                DrawFilled(img, _white, rect, p, r => Primitives.Quad(_white, rect, p, r));
                 break;
             case ImageShape.RoundedRectangle:
                 DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(Disc, rect, radius, p, r), radialTexture: false);
@@ -232,7 +236,7 @@ public sealed class SceneRenderer
     }
 
     // Fill cuts: horizontal from the left, vertical from the bottom, radial from 12 o'clock clockwise.
-    private static void DrawFilled(Image img, uint texture, Rect rect, Paint paint, Action<Rect?> draw, bool radialTexture = true)
+    private void DrawFilled(Image img, SpriteRegion texture, Rect rect, Paint paint, Action<Rect?> draw, bool radialTexture = true)
     {
         var amount = Math.Clamp(img.FillAmount, 0f, 1f);
         switch (img.FillMethod)
@@ -245,7 +249,7 @@ public sealed class SceneRenderer
                 break;
             case FillMethod.Radial360 when amount < 1f:
                 // a rounded rectangle has no single texture to fan over; its pie uses the plain colour
-                Primitives.Fan(radialTexture ? texture : Primitives.WhiteTexture, rect, amount, paint);
+                Primitives.Fan(radialTexture ? texture : _white, rect, amount, paint);
                 break;
             default:
                 draw(null);
@@ -253,12 +257,12 @@ public sealed class SceneRenderer
         }
     }
 
-    private uint Disc => _atlas.Get("shape/disc").Id;
+    private SpriteRegion Disc => _atlas.Get("shape/disc");
 
-    private uint Ring(float radius, float thickness)
+    private SpriteRegion Ring(float radius, float thickness)
     {
         var inner = radius <= 0 ? 0 : 1f - Math.Clamp(thickness, 0f, radius) / radius;
-        return _atlas.Get(ShapeSprites.RingName(inner)).Id;
+        return _atlas.Get(ShapeSprites.RingName(inner));
     }
 
     private static readonly (float, float)[] OutlineOffsets = [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
@@ -289,9 +293,10 @@ public sealed class SceneRenderer
     {
         var particles = burst.Particles;
         if (particles.Count == 0) return;
-        var texture = burst.Sprite is { } s ? _atlas.Get(s.Name) : _atlas.Get("shape/disc");
+        var region = burst.Sprite is { } s ? _atlas.Get(s.Name) : _atlas.Get("shape/disc");
+        var texture = region.Texture;
         var origin = new Vector2(e.Width * e.Pivot.X, e.Height * e.Pivot.Y);
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var source = region.Source;
         for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
@@ -342,8 +347,10 @@ public sealed class SceneRenderer
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static void ApplyScissor(Rect r)
+    // a scissor change makes Raylib draw what is queued: the atlas must be complete by then
+    private void ApplyScissor(Rect r)
     {
+        _atlas.Commit();
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.Right);

@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// Turns sprite names into textures drawn by code: each texture is made once, on first use, by the first
-/// <see cref="ISpriteSource"/> that knows the name. Unknown names get a neutral placeholder, logged once.
+/// Turns sprite names into pictures drawn by code: each is made once, on first use, by the first
+/// <see cref="ISpriteSource"/> that knows the name, and packed onto a shared atlas page. Unknown names get a
+/// neutral placeholder, logged once.
 /// Needs an open window; dispose before closing it.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
@@ -15,7 +16,8 @@ public sealed class SpriteAtlas : IDisposable
     private const string PlaceholderName = "shape/placeholder";
 
     private readonly IReadOnlyList<ISpriteSource> _sources;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteRegion> _regions = new(StringComparer.Ordinal);
+    private readonly List<AtlasPage> _pages = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     public SpriteAtlas() : this(DiscoverSources())
@@ -30,7 +32,10 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Milliseconds spent generating textures so far.</summary>
     public double GenerateMilliseconds { get; private set; }
 
-    public int Count => _textures.Count;
+    public int Count => _regions.Count;
+
+    /// <summary>Atlas pages in use.</summary>
+    public int PageCount => _pages.Count;
 
     /// <summary>Every sprite family of this assembly (public or internal classes with a parameterless constructor).</summary>
     public static IReadOnlyList<ISpriteSource> DiscoverSources() =>
@@ -51,43 +56,73 @@ public sealed class SpriteAtlas : IDisposable
         return false;
     }
 
-    /// <summary>The texture of a sprite name, made now if needed; a placeholder for unknown names.</summary>
-    public Texture2D Get(string name)
+    /// <summary>The region of a sprite name, made now if needed; a placeholder for unknown names.</summary>
+    public SpriteRegion Get(string name)
     {
-        if (_textures.TryGetValue(name, out var texture))
-            return texture;
+        if (_regions.TryGetValue(name, out var region))
+            return region;
         var clock = Stopwatch.StartNew();
         if (TryCreateImage(name, out var image))
         {
-            texture = Upload(image);
+            region = Pack(image);
         }
         else
         {
             if (_unknown.Add(name))
                 GamePlatform.Log.Line($"Sprite \"{name}\" is not drawn by any sprite family; showing a placeholder");
-            texture = name == PlaceholderName ? default : Get(PlaceholderName);
+            region = name == PlaceholderName ? default : Get(PlaceholderName);
         }
-        _textures[name] = texture;
+        _regions[name] = region;
         GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
-        return texture;
+        return region;
+    }
+
+    /// <summary>A region that samples plain opaque white (the middle of the disc), for untextured shapes.</summary>
+    public SpriteRegion White
+    {
+        get
+        {
+            var disc = Get("shape/disc");
+            return disc with { Uv = new Lines.Platform.Rect(disc.Uv.Center.X, disc.Uv.Center.Y, 0, 0) };
+        }
+    }
+
+    /// <summary>
+    /// Finishes the pages that got pictures: call before Raylib draws what was queued (a scissor change,
+    /// the end of the frame), so new pictures are drawn with complete mipmaps.
+    /// </summary>
+    public void Commit()
+    {
+        if (_pages.Count == 0) return;
+        var clock = Stopwatch.StartNew();
+        foreach (var page in _pages)
+            page.Commit();
+        GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
     }
 
     public void Dispose()
     {
-        var unloaded = new HashSet<uint>();
-        foreach (var texture in _textures.Values)
-            if (texture.Id != 0 && unloaded.Add(texture.Id))
-                Raylib.UnloadTexture(texture);
-        _textures.Clear();
+        foreach (var page in _pages)
+            page.Dispose();
+        _pages.Clear();
+        _regions.Clear();
     }
 
-    private static Texture2D Upload(Image image)
+    private SpriteRegion Pack(Image image)
     {
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (_pages.Count > 0 && _pages[^1].TryAdd(image, out var region))
+                return region;
+            var page = new AtlasPage();
+            _pages.Add(page);
+            return page.TryAdd(image, out region) ? region : default;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

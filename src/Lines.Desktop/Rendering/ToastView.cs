@@ -41,7 +41,7 @@ public sealed class ToastView
         }
         var width = MathF.Min(canvasWidth - 40, _width + PadX * 2);
         var rect = new Rect((canvasWidth - width) / 2, canvasHeight - BottomGap - Height / 2, width, Height);
-        Primitives.NineSlice(_atlas.Get("shape/disc").Id, rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
+        Primitives.NineSlice(_atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
         var pos = new Vector2(rect.X + (rect.Width - _width) / 2, rect.Y + (Height - FontSize) / 2);
         Raylib.DrawTextEx(_fonts.Get(_face), text, pos, FontSize, 0, Paint.ToRaylib(LinesColor.White.WithAlpha(opacity)));
     }

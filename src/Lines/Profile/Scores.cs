@@ -27,13 +27,16 @@ public static class Scores
     /// <summary>True when the live record has a running game to continue.</summary>
     public static bool HasSave() => Instance.HasGamePlaySave();
 
-    /// <summary>Stamps the live record, stores its document under "GameSave" and hands the text to the cloud save.</summary>
+    /// <summary>Stamps the live record, stores its document under "GameSave", makes the store write it through,
+    /// and hands the text to the cloud save.</summary>
     public static void Save()
     {
         var scores = Instance;
         scores.LastSaveDate = AsLocal(Platform.Device.LocalNow);
         var text = SaveDocument.Write(scores);
         Platform.Store.SetString(SaveKey, text);
+        // A store may keep writes in memory until flushed; a settled turn must survive the process being killed.
+        Platform.Store.Flush();
         SocialFunctions.SaveGame(text);
     }
 

@@ -38,6 +38,8 @@ public static class HomePanel
     {
         MascotPrefabs.Register();
         var panel = UiKit.Panel(canvas, "Home");
+        // the daily wheel comes up from the home screen only, never in the middle of a game
+        panel.AddComponent<Lines.Extras.Wheel.WheelController>();
         var home = panel.AddComponent<HomeUiManager>();
 
         BuildBubbles(panel);

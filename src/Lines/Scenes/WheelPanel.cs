@@ -27,9 +27,9 @@ public static class WheelPanel
         UiKit.Title(panel, "Daily wheel");
 
         var coins = CoinsBadge.Build(panel);
-        coins.Place(new Vector2(1, 0), new Vector2(-140, 90), coins.SizeDelta, new Vector2(0.5f, 0.5f));
+        coins.Place(new Vector2(0.5f, 0), new Vector2(0, 180), coins.SizeDelta, new Vector2(0.5f, 0.5f));
 
-        var holder = panel.CreateChild("WheelHolder").PlaceCentered(0, -60, WheelSize + 40, WheelSize + 40);
+        var holder = panel.CreateChild("WheelHolder").PlaceCentered(0, -20, WheelSize + 40, WheelSize + 40);
         var rim = holder.AddComponent<Image>();
         rim.Shape = ImageShape.Circle;
         rim.Color = UiKit.Gold;
@@ -60,15 +60,15 @@ public static class WheelPanel
         pointerImage.ShadowColor = UiKit.Shadow;
         pointerImage.RaycastTarget = false;
 
-        var burstAt = panel.CreateChild("Reward").PlaceCentered(0, -60, 10, 10);
+        var burstAt = panel.CreateChild("Reward").PlaceCentered(0, -20, 10, 10);
         var particle = burstAt.AddComponent<ParticleBurst>();
         particle.Sprite = new Sprite("icon/coin");
         particle.EmissionRate = 0;
 
         var spin = UiKit.Button(panel, "Spin", "Spin", UiKit.Green, 380, 110, fontSize: 46);
-        spin.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(380, 110), new Vector2(0.5f, 0.5f));
+        spin.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(380, 110), new Vector2(0.5f, 0.5f));
         var close = UiKit.Button(panel, "Close", "Close", UiKit.Gray, 300, 92);
-        close.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(300, 92), new Vector2(0.5f, 0.5f));
+        close.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(300, 92), new Vector2(0.5f, 0.5f));
         close.OnClick += GameManager.ToLastState;
 
         var daily = panel.AddComponent<DailyWheel>();

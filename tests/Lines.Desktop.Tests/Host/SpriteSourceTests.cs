@@ -40,7 +40,9 @@ public class SpriteSourceTests
         var pixels = Pixels(name, out var size);
         Assert.Equal(0, pixels[0].A);
         Assert.Equal(0, pixels[size * size - 1].A);
-        Assert.Contains(pixels, p => p.A == 255 || (name.StartsWith("board/") || name == "shape/soft" || name == "shape/placeholder") && p.A > 100);
+        // solid pictures reach full cover; the soft and see-through ones (shadows, cells) still show
+        var solid = name.StartsWith("icon/") || name.StartsWith("ball/") || name is "shape/disc" || name.StartsWith("shape/ring/");
+        Assert.True(pixels.Max(p => p.A) >= (solid ? 255 : 60), $"{name} is too faint");
         // partly covered pixels exist: edges are smoothed rather than cut
         Assert.True(pixels.Count(p => p.A is > 10 and < 245) > size / 4, $"{name} has hard edges");
     }

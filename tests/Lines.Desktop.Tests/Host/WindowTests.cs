@@ -46,29 +46,65 @@ public class WindowTests
     }
 
     [Fact]
-    public void ScriptedTapOnTheConnectScreensBackButtonChangesTheState()
+    public void ScriptedTapsWalkFromTheFirstScreenIntoANewGame()
     {
         using var game = new GameProcess();
-        var script = game.Script("at 45 tap GamePlatformMessage/Back", "at 50 what is this");
-        game.Run("--frames", "70", "--fixed-dt", "0.0166667", "--script", script);
+        var script = game.Script(
+            "at 45 back",
+            "at 50 what is this",
+            "at 200 tap Home/StartButtons/NewGame");
+        game.Run("--frames", "215", "--fixed-dt", "0.0166667", "--seed", "3", "--script", script);
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
 
         var log = game.LogLines;
+        var all = string.Join('\n', log);
         Assert.Contains(log, l => l.Contains("Script line 2 not understood, skipped: \"at 50 what is this\"", StringComparison.Ordinal));
+        // the state machine logs its history on every change
         var history = new Regex("^\\S+ \\S+ ((" + string.Join('|', Enum.GetNames<GameState>()) + ") )+$");
-        var tapAt = Array.FindIndex(log, l => l.Contains("Script frame 45: tap GamePlatformMessage/Back", StringComparison.Ordinal));
         if (DesktopNetwork.HasUsableInterface())
         {
-            // online, the first screen asks to connect the games service; its back button goes home
-            Assert.True(tapAt >= 0, "the connect screen was not up at frame 45:\n" + string.Join('\n', log));
-            Assert.Contains(log.Skip(tapAt + 1), l => history.IsMatch(l));
+            // online, the first screen asks to connect the games service; the back key declines and goes home
+            var back = Array.FindIndex(log, l => l.EndsWith("Script frame 45: back", StringComparison.Ordinal));
+            Assert.True(back >= 0, "the back key was not sent at frame 45:\n" + all);
+            Assert.Contains(log.Skip(back + 1), l => history.IsMatch(l));
         }
-        else
-        {
-            // offline, the game opens on the home screen and the connect screen never shows
-            Assert.Contains(log, l => l.Contains("no active element \"GamePlatformMessage/Back\"", StringComparison.Ordinal));
-            Assert.Contains(log, l => history.IsMatch(l));
-        }
+        // offline the game opens on the home screen, where the back key changes nothing
+        var newGame = Array.FindIndex(log, l => l.Contains("Script frame 200: tap Home/StartButtons/NewGame", StringComparison.Ordinal));
+        Assert.True(newGame >= 0, "the home screen's New game button was not up at frame 200:\n" + all);
+        Assert.Contains(log.Skip(newGame + 1), l => history.IsMatch(l) && l.EndsWith(" Home ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AScriptedGameMovesBallsHearsItsSoundDeviceAndSavesTheRunningGame()
+    {
+        using var game = new GameProcess();
+        // walk the cells of the lower five lines (where seed 5 puts the first balls) in board order, one tap every
+        // 8 frames: a tap on a ball selects it, the next tap on an empty cell moves it there; the spawn after each
+        // move brings three more balls
+        var lines = new List<string> { "at 45 back", "at 200 tap Home/StartButtons/NewGame" };
+        var frame = 280;
+        for (var x = 5; x <= 9; x++)
+            for (var y = 1; y <= 9; y++, frame += 8)
+                lines.Add($"at {frame} tap Game/Field/Line{x}/Tile{y}");
+        var shot = game.PathFor("board.png");
+        lines.Add($"at {frame + 60} shot {shot}");
+        game.Run("--frames", (frame + 70).ToString(), "--fixed-dt", "0.0166667", "--seed", "5", "--script", game.Script(lines.ToArray()));
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+
+        // the null sound device is a real device: the game plays through it rather than running silent
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("running silent", StringComparison.Ordinal));
+
+        // the store on disk holds the running game with more balls than a fresh game's three
+        using var store = new FileKeyValueStore(Path.Combine(game.DataDir, "prefs.json"), new Lines.Platform.Services.MemoryLog());
+        using var document = System.Text.Json.JsonDocument.Parse(store.GetString("GameSave"));
+        var running = document.RootElement.GetProperty("GamePlaySave");
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, running.ValueKind);
+        var balls = running.GetProperty("TilesColors").EnumerateArray().SelectMany(line => line.EnumerateArray()).Count(c => c.GetInt32() != 0);
+        Assert.True(balls > 3, $"only {balls} balls on the saved board: no move was made\n{string.Join('\n', game.LogLines)}");
+
+        // and the picture shows them: the shaded balls bring many colours onto the dark board
+        var picture = PngPicture.Load(shot);
+        Assert.True(picture.DistinctColors > 200, $"{picture.DistinctColors} colours");
     }
 
     [Fact]

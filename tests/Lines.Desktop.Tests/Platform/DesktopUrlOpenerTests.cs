@@ -2,10 +2,12 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Lines.Desktop.Platform;
 using Lines.Platform.Services;
+using Lines.Services.Links;
 using Xunit;
 
 namespace Lines.Desktop.Tests.Platform;
 
+[Collection("Static")]
 public class DesktopUrlOpenerTests
 {
     private readonly MemoryLog _log = new();
@@ -47,6 +49,49 @@ public class DesktopUrlOpenerTests
         Assert.Empty(_started);
         Assert.Single(_log.Lines);
         Assert.StartsWith("URL refused", _log.Lines[0]);
+    }
+
+    [Fact]
+    public void Links_from_a_hostile_application_record_start_xdg_open_with_one_literal_argument_or_nothing()
+    {
+        const string payload = "'\"$(id)\";ls";
+        var previous = (GamePlatform.Resources, GamePlatform.Urls, GamePlatform.Device);
+        try
+        {
+            GamePlatform.Resources = new TextResources(new()
+            {
+                ["AppInfo"] = "{\"WebPage\":\"https://x.example/?a=" + payload.Replace("\"", "\\\"") + "\",\"PublisherWebPage\":\""
+                              + payload.Replace("\"", "\\\"") + "\",\"FacebookId\":\"" + payload.Replace("\"", "\\\"")
+                              + "\",\"SupportEmail\":\"" + payload.Replace("\"", "\\\"") + "@x.example\"}",
+            });
+            GamePlatform.Urls = Opener();
+            GamePlatform.Device = new DefaultDevice { Platform = RuntimePlatform.Desktop };
+            Lines.GameApp.ResetStatics();
+
+            Utilities.OpenStore();
+            Utilities.ShowMoreGames();
+            Utilities.OpenFacebookPage();
+            Utilities.ContactUs(payload, payload);
+        }
+        finally
+        {
+            (GamePlatform.Resources, GamePlatform.Urls, GamePlatform.Device) = previous;
+        }
+
+        // the bare payload as a page is no link and is refused; the others go over whole
+        Assert.Equal(3, _started.Count);
+        Assert.All(_started, info =>
+        {
+            Assert.Equal("xdg-open", info.FileName);
+            Assert.False(info.UseShellExecute);
+            Assert.Equal("", info.Arguments);
+            Assert.Contains(Assert.Single(info.ArgumentList), new[]
+            {
+                "https://x.example/?a=" + payload, "https://www.facebook.com/" + payload,
+                "mailto:" + payload + "@x.example?subject=" + Utilities.EscapeURL(payload) + "&body=" + Utilities.EscapeURL(payload),
+            });
+        });
+        Assert.StartsWith("URL refused", Assert.Single(_log.Lines));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class DailyWheelTests
     public void The_delay_counts_only_while_a_spin_is_due_and_not_on_the_prompt()
     {
         using var d = new AppDriver(online: true);
-        var controller = d.App.AppElement.GetComponent<WheelController>()!;
+        var controller = d.Get("Home").GetComponent<WheelController>()!;
         d.StepSeconds(12);
         Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
         Assert.Equal(0f, controller.PrepareTime);
@@ -59,6 +59,7 @@ public sealed class DailyWheelTests
         Assert.Equal(GameState.Home, GameManager.GameState);
         d.StepSeconds(0.4f);
         Assert.Equal(GameState.Wheel, GameManager.GameState);
+        d.StepSeconds(0.5f); // the wheel screen comes up once the home screen has hidden
         Assert.True(WheelController.AlreadyShowed);
 
         // shown once per run: closing it and waiting again does not bring it back

@@ -32,7 +32,7 @@ public class SaveDocumentTests : StaticTestBase
         ",\"BestScore\":" + best + ",\"CurrentScore\":" + current + "}";
 
     [Fact]
-    public void Fresh_install_save_writes_the_document_member_for_member_and_hands_it_to_the_cloud()
+    public void Fresh_install_save_writes_the_document_member_for_member_flushes_it_and_hands_it_to_the_cloud()
     {
         string? cloud = null;
         Action<string> capture = t => cloud = t;
@@ -49,7 +49,8 @@ public class SaveDocumentTests : StaticTestBase
         var expected = Document(SavedDate(), "null");
         Assert.Equal(expected, Store.GetString("GameSave"));
         Assert.Equal(expected, cloud);
-        Assert.Equal(0, Store.FlushCount);
+        // written through at once: a kill right after the turn must not lose it
+        Assert.Equal(1, Store.FlushCount);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class BoardSprites : ISpriteSource
         }
     }
 
-    // A white tile: a faint body, a brighter top edge and a darker bottom edge; the game tints it.
+    // A white, mostly see-through tile; the game tints it (selection, hints).
     private static unsafe Image Cell()
     {
         var image = Raylib.GenImageColor(Pixels, Pixels, Raylib_cs.Color.Blank);
@@ -40,10 +40,11 @@ public sealed class BoardSprites : ISpriteSource
                 var d = Sdf.Box(p, new Vector2(Pixels / 2f), half, half, 18);
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0) continue;
+                // a faint body with a lighter rim, brightest along the top: reads as a tile on any background
                 var v = (y + 0.5f) / Pixels;
-                var edge = Math.Clamp(-d / 5f, 0f, 1f);
-                var alpha = 0.85f + 0.15f * (1f - edge);
-                var shade = 1f - 0.12f * v;
+                var rim = 1f - Math.Clamp(-d / 4f, 0f, 1f);
+                var alpha = 0.10f + rim * (0.16f - 0.10f * v) + 0.05f * (1f - v);
+                var shade = 1f - 0.10f * v;
                 var o = (y * Pixels + x) * 4;
                 var c = (byte)MathF.Round(255 * shade);
                 data[o] = c;

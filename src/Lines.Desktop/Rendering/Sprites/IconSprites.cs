@@ -44,8 +44,8 @@ public sealed class IconSprites : ISpriteSource
             .Add(p => Sdf.Box(p, V(12, 19.6f), 5, 1.4f, 0.6f)),
         ["coin"] = c => c
             .Add(p => Sdf.Circle(p, V(12, 12), 10))
-            .Cut(p => Sdf.Ring(p, V(12, 12), 7.4f, 0.8f))
-            .Cut(p => Sdf.Box(p, V(12, 12), 1.3f, 4.2f, 0.6f)),
+            .Cut(p => Sdf.Ring(p, V(12, 12), 7.2f, 0.8f))
+            .Cut(p => Sdf.Polygon(p, Sdf.StarPoints(V(12, 12.4f), 4.6f, 2f))),
         ["share"] = c => c
             .Add(p => Sdf.Circle(p, V(17.5f, 5.5f), 3))
             .Add(p => Sdf.Circle(p, V(6.5f, 12), 3))
@@ -92,6 +92,18 @@ public sealed class IconSprites : ISpriteSource
         ["stats"] = c => c
             .Add(p => Sdf.Polyline(p, 1f, V(4, 3.5f), V(4, 20), V(20.5f, 20)))
             .Add(p => Sdf.Polyline(p, 1.2f, V(7.5f, 15.5f), V(11.5f, 10.5f), V(14.5f, 13.5f), V(19.5f, 6.5f))),
+        ["follow"] = c => c
+            .Add(p => Sdf.Circle(p, V(9.5f, 7.5f), 3.8f))
+            .AddClipped(p => Sdf.Ellipse(p, V(9.5f, 20), 7.2f, 7), p => Sdf.Box(p, V(9.5f, 16.5f), 8, 3.6f))
+            .Add(p => MathF.Min(Sdf.Segment(p, V(19, 8), V(19, 15), 1.1f), Sdf.Segment(p, V(15.5f, 11.5f), V(22.5f, 11.5f), 1.1f))),
+        ["privacy"] = c => c
+            .Add(p => Sdf.Polygon(p, V(12, 2.5f), V(20, 5.5f), V(19.2f, 13), V(12, 21.5f), V(4.8f, 13), V(4, 5.5f)) - 0.4f)
+            .Cut(p => Sdf.Polyline(p, 1.1f, V(8.4f, 11.8f), V(11, 14.4f), V(15.8f, 9))),
+        ["store"] = c => c
+            .Add(p => Sdf.Polygon(p, V(4.2f, 8), V(19.8f, 8), V(18.8f, 20.5f), V(5.2f, 20.5f)) - 0.5f)
+            .AddClipped(p => Sdf.Ring(p, V(12, 8), 4, 1.1f), p => Sdf.Box(p, V(12, 4), 6, 4.2f))
+            .Cut(p => MathF.Min(Sdf.Circle(p, V(8.8f, 11.3f), 1), Sdf.Circle(p, V(15.2f, 11.3f), 1))),
+        ["chevron"] = c => c.Add(p => Sdf.Polyline(p, 1.9f, V(9, 5), V(16, 12), V(9, 19))),
     };
 
     /// <summary>The icon names this family draws (without the "icon/" prefix).</summary>

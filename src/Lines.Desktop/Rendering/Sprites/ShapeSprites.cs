@@ -32,7 +32,7 @@ public sealed class ShapeSprites : ISpriteSource
         {
             image = Paint(d =>
             {
-                var f = Math.Clamp((radius - d) / (radius * 0.6f), 0f, 1f);
+                var f = Math.Clamp((radius - d) / (radius * 0.3f), 0f, 1f);
                 return f * f * (3 - 2 * f);
             });
             return true;
