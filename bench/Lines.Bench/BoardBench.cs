@@ -21,6 +21,7 @@ public class BoardBench
     private Scene _scene = null!;
     private LogicEightManager _board = null!;
     private ColorTileBehavior _ball = null!;
+    private ColorTileBehavior _ball2 = null!;
     private Random _botRandom = null!;
 
     [GlobalSetup]
@@ -45,10 +46,28 @@ public class BoardBench
             _board.Tile(cells[i] / 9, cells[i] % 9).CurrentColorIndex = i < 40 ? 1 + i % 7 : 0;
         _board.UpdateTilesMap();
         _ball = _board.Tile(cells[0] / 9, cells[0] % 9);
+        _ball2 = _board.Tile(cells[1] / 9, cells[1] % 9);
         for (var i = 0; i < 20; i++) _scene.Tick(1 / 60f);
     }
 
     /// <summary>Select a ball (every empty cell learns whether it is reachable), then deselect it.</summary>
+    /// <summary>The floor a selection is measured against: one breadth-first flood fill on the same board.</summary>
+    [Benchmark(Baseline = true)]
+    public bool FloodFillOnTheSameBoard() =>
+        Lines.Board.Pathfinding.FloodFill.Reachable(_board.TilesMap, _ball.Point)[0, 0];
+
+    /// <summary>One selection alone: the tap moves the selection between two balls (no deselect in between).</summary>
+    [Benchmark]
+    public bool Selection()
+    {
+        _board.IsReady = true;
+        _flip = !_flip;
+        (_flip ? _ball : _ball2).OnPointerDown(null!);
+        return _board.Tile(0, 0).IsWalkable;
+    }
+
+    private bool _flip;
+
     [Benchmark]
     public bool SelectAndDeselect()
     {
