@@ -17,4 +17,23 @@ if (args.Length > 0 && args[0] == "bot")
     return;
 }
 
+// "selection SECONDS": repeat the 80-search selection and print its mean cost (for profiling the path search)
+if (args.Length > 0 && args[0] == "selection")
+{
+    var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 5;
+    var bench = new PathfindingBench();
+    bench.Setup();
+    for (var i = 0; i < 2000; i++)
+        bench.Selection80(); // warm-up
+    var watch = Stopwatch.StartNew();
+    long selections = 0;
+    while (watch.Elapsed.TotalSeconds < seconds)
+    {
+        bench.Selection80();
+        selections++;
+    }
+    Console.WriteLine($"selection: {watch.Elapsed.TotalMicroseconds / selections:0.0} us each over {selections} runs");
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -45,6 +45,14 @@ public static class Pathfinding
         DistanceType distance, bool ignorePrices)
     {
         var cells = grid.nodes.Length;
+        if (distance == DistanceType.Manhattan && cells <= StackCells)
+        {
+            var outcome = SearchAxis(grid, startPos, targetPos, ignorePrices);
+            if (outcome != Overflow)
+                return outcome == Found;
+            // Costs too large for the packed key: start over with the general search. It makes the same
+            // moves in the same order, so every node written so far is written again, last value wins.
+        }
         Span<long> keys = cells <= StackCells ? stackalloc long[StackCells] : new long[cells];
         Span<long> ties = cells <= StackCells ? stackalloc long[StackCells] : new long[cells];
         Span<int> slots = cells <= StackCells ? stackalloc int[StackCells] : new int[cells];
@@ -174,6 +182,139 @@ public static class Pathfinding
         }
 
         return false;
+    }
+
+    private const int NotFound = 0;
+    private const int Found = 1;
+    private const int Overflow = 2;
+
+    // The packed order key of the four-neighbour search: fCost, hCost and opening order in 21 bits each,
+    // so one compare of two keys decides the whole (fCost, hCost, opening order) order and no two keys are equal.
+    private const int KeyBits = 21;
+    private const long SeqMask = (1L << KeyBits) - 1;
+    private const uint CostLimit = 1u << KeyBits;
+
+    // The board's case: four neighbours on a small grid. The open list is an unordered array of packed keys;
+    // on a board of 81 cells it rarely holds more than a couple of dozen entries, and a straight minimum scan
+    // over them beats the data-dependent branches of a heap. Returns Overflow, having changed only nodes the
+    // general search will write again, when a cost does not fit the key.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [SkipLocalsInit]
+    private static int SearchAxis(Grid grid, Point startPos, Point targetPos, bool ignorePrices)
+    {
+        var all = grid.nodes;
+        var cells = all.Length;
+        // Entries past the open count are never read, so only the cell states need clearing.
+        Span<long> keys = stackalloc long[StackCells];
+        Span<int> seqCells = stackalloc int[StackCells];
+        Span<int> slots = stackalloc int[StackCells];
+        slots = slots[..cells];
+        slots.Clear();
+
+        var sizeX = all.GetLength(0);
+        var sizeY = all.GetLength(1);
+        var nodes = MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<byte, Node>(ref MemoryMarshal.GetArrayDataReference(all)), cells);
+        var targetNode = all[targetPos.x, targetPos.y];
+        var targetX = targetNode.gridX;
+        var targetY = targetNode.gridY;
+
+        // The start is alone in the open list, so its key does not matter.
+        var startCell = startPos.x * sizeY + startPos.y;
+        keys[0] = 0;
+        seqCells[0] = startCell;
+        slots[startCell] = 1;
+        var count = 1;
+        var closed = 0;
+
+        while (count > 0)
+        {
+            var best = keys[0];
+            for (var i = 1; i < count; i++)
+                best = Math.Min(best, keys[i]);
+            var closedCell = seqCells[(int)(best & SeqMask)];
+            var hole = slots[closedCell] - 1;
+            count--;
+            var last = keys[count];
+            keys[hole] = last;
+            slots[seqCells[(int)(last & SeqMask)]] = hole + 1;
+            slots[closedCell] = Closed;
+            closed++;
+
+            var current = nodes[closedCell];
+            if (current == targetNode)
+                return Found;
+
+            // Everything opened so far is either closed or still open: the next opening order is their count.
+            var currentX = current.gridX;
+            var currentY = current.gridY;
+            var currentG = current.gCost;
+            var seq = count + closed;
+            var baseCell = currentX * sizeY + currentY;
+            // Unrolled in the rule's visiting order: left, right, down, up.
+            if ((uint)(currentX - 1) < (uint)sizeX)
+                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                    baseCell - sizeY, targetX, targetY, ignorePrices, count, ref seq);
+            if ((uint)(currentX + 1) < (uint)sizeX)
+                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                    baseCell + sizeY, targetX, targetY, ignorePrices, count, ref seq);
+            if ((uint)(currentY - 1) < (uint)sizeY)
+                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                    baseCell - 1, targetX, targetY, ignorePrices, count, ref seq);
+            if ((uint)(currentY + 1) < (uint)sizeY)
+                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                    baseCell + 1, targetX, targetY, ignorePrices, count, ref seq);
+            if (count < 0)
+                return Overflow;
+        }
+
+        return NotFound;
+    }
+
+    // Opens or lowers one neighbour of the node being expanded; the new open count, or a negative one once a
+    // cost has not fitted the key (a negative count keeps the remaining calls from touching anything).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Open(ReadOnlySpan<Node> nodes, Span<long> keys, Span<int> seqCells, Span<int> slots,
+        Node current, int currentX, int currentY, int currentG, int cell, int targetX, int targetY,
+        bool ignorePrices, int count, ref int seq)
+    {
+        var neighbour = nodes[cell];
+        var slot = slots[cell];
+        if (!neighbour.walkable || slot == Closed || count < 0)
+            return count;
+
+        var multiplier = ignorePrices ? 1 : (int)(neighbour.price * 10);
+        var neighbourX = neighbour.gridX;
+        var neighbourY = neighbour.gridY;
+        var newCost = currentG + Distance(neighbourX - currentX, neighbourY - currentY) * multiplier;
+        if (slot != 0 && newCost >= neighbour.gCost)
+            return count;
+
+        var hCost = Distance(neighbourX - targetX, neighbourY - targetY);
+        var fCost = newCost + hCost;
+        if (((uint)fCost | (uint)hCost) >= CostLimit)
+            return -1;
+        neighbour.gCost = newCost;
+        neighbour.hCost = hCost;
+        neighbour.parent = current;
+
+        // A lowered entry keeps its opening order.
+        long order;
+        int index;
+        if (slot == 0)
+        {
+            order = seq++;
+            seqCells[(int)order] = cell;
+            index = count++;
+            slots[cell] = index + 1;
+        }
+        else
+        {
+            index = slot - 1;
+            order = keys[index] & SeqMask;
+        }
+        keys[index] = ((long)fCost << (2 * KeyBits)) | ((long)hCost << KeyBits) | order;
+        return count;
     }
 
     // fCost in the high half (signed), hCost in the low half with its sign bit flipped, which orders the
