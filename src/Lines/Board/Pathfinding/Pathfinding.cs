@@ -216,6 +216,13 @@ public static class Pathfinding
         var nodes = MemoryMarshal.CreateReadOnlySpan(
             ref Unsafe.As<byte, Node>(ref MemoryMarshal.GetArrayDataReference(all)), cells);
         var targetNode = all[targetPos.x, targetPos.y];
+        // From here on every index is in range by construction (cells, open entries and opening orders all
+        // stay below the cell count, at most StackCells), so the scratch is walked without bounds checks:
+        // a pointer per array instead of a pointer and a length leaves registers for the search itself.
+        ref var node0 = ref MemoryMarshal.GetReference(nodes);
+        ref var key0 = ref MemoryMarshal.GetReference(keys);
+        ref var seq0 = ref MemoryMarshal.GetReference(seqCells);
+        ref var slot0 = ref MemoryMarshal.GetReference(slots);
         var targetX = targetNode.gridX;
         var targetY = targetNode.gridY;
 
@@ -229,19 +236,19 @@ public static class Pathfinding
 
         while (count > 0)
         {
-            var best = keys[0];
+            var best = key0;
             for (var i = 1; i < count; i++)
-                best = Math.Min(best, keys[i]);
-            var closedCell = seqCells[(int)(best & SeqMask)];
-            var hole = slots[closedCell] - 1;
+                best = Math.Min(best, Unsafe.Add(ref key0, i));
+            var closedCell = Unsafe.Add(ref seq0, (int)(best & SeqMask));
+            var hole = Unsafe.Add(ref slot0, closedCell) - 1;
             count--;
-            var last = keys[count];
-            keys[hole] = last;
-            slots[seqCells[(int)(last & SeqMask)]] = hole + 1;
-            slots[closedCell] = Closed;
+            var last = Unsafe.Add(ref key0, count);
+            Unsafe.Add(ref key0, hole) = last;
+            Unsafe.Add(ref slot0, Unsafe.Add(ref seq0, (int)(last & SeqMask))) = hole + 1;
+            Unsafe.Add(ref slot0, closedCell) = Closed;
             closed++;
 
-            var current = nodes[closedCell];
+            var current = Unsafe.Add(ref node0, closedCell);
             if (current == targetNode)
                 return Found;
 
@@ -253,16 +260,16 @@ public static class Pathfinding
             var baseCell = currentX * sizeY + currentY;
             // Unrolled in the rule's visiting order: left, right, down, up.
             if ((uint)(currentX - 1) < (uint)sizeX)
-                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                count = Open(ref node0, ref key0, ref seq0, ref slot0, current, currentX, currentY, currentG,
                     baseCell - sizeY, targetX, targetY, ignorePrices, count, ref seq);
             if ((uint)(currentX + 1) < (uint)sizeX)
-                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                count = Open(ref node0, ref key0, ref seq0, ref slot0, current, currentX, currentY, currentG,
                     baseCell + sizeY, targetX, targetY, ignorePrices, count, ref seq);
             if ((uint)(currentY - 1) < (uint)sizeY)
-                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                count = Open(ref node0, ref key0, ref seq0, ref slot0, current, currentX, currentY, currentG,
                     baseCell - 1, targetX, targetY, ignorePrices, count, ref seq);
             if ((uint)(currentY + 1) < (uint)sizeY)
-                count = Open(nodes, keys, seqCells, slots, current, currentX, currentY, currentG,
+                count = Open(ref node0, ref key0, ref seq0, ref slot0, current, currentX, currentY, currentG,
                     baseCell + 1, targetX, targetY, ignorePrices, count, ref seq);
             if (count < 0)
                 return Overflow;
@@ -274,12 +281,12 @@ public static class Pathfinding
     // Opens or lowers one neighbour of the node being expanded; the new open count, or a negative one once a
     // cost has not fitted the key (a negative count keeps the remaining calls from touching anything).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Open(ReadOnlySpan<Node> nodes, Span<long> keys, Span<int> seqCells, Span<int> slots,
+    private static int Open(ref Node node0, ref long key0, ref int seq0, ref int slot0,
         Node current, int currentX, int currentY, int currentG, int cell, int targetX, int targetY,
         bool ignorePrices, int count, ref int seq)
     {
-        var neighbour = nodes[cell];
-        var slot = slots[cell];
+        var neighbour = Unsafe.Add(ref node0, cell);
+        var slot = Unsafe.Add(ref slot0, cell);
         if (!neighbour.walkable || slot == Closed || count < 0)
             return count;
 
@@ -304,16 +311,16 @@ public static class Pathfinding
         if (slot == 0)
         {
             order = seq++;
-            seqCells[(int)order] = cell;
+            Unsafe.Add(ref seq0, (int)order) = cell;
             index = count++;
-            slots[cell] = index + 1;
+            Unsafe.Add(ref slot0, cell) = index + 1;
         }
         else
         {
             index = slot - 1;
-            order = keys[index] & SeqMask;
+            order = Unsafe.Add(ref key0, index) & SeqMask;
         }
-        keys[index] = ((long)fCost << (2 * KeyBits)) | ((long)hCost << KeyBits) | order;
+        Unsafe.Add(ref key0, index) = ((long)fCost << (2 * KeyBits)) | ((long)hCost << KeyBits) | order;
         return count;
     }
 
