@@ -107,6 +107,43 @@ public class PathfindingReferenceTests
         Assert.Equal(recorded, digest);
     }
 
+    // The four-neighbour search packs its costs into a narrow key and hands over to the general search when
+    // they do not fit: prices set on the nodes push costs past that from the first step (30000), part-way
+    // through a search (2000) or below zero (-1, -0.5).
+    [Theory]
+    [InlineData(30000f)]
+    [InlineData(2000f)]
+    [InlineData(-1f)]
+    [InlineData(-0.5f)]
+    public void Costs_too_large_for_the_fast_key_still_match_the_plain_algorithm(float price)
+    {
+        var caseNumber = 0;
+        foreach (var c in RandomCases(5150, 3000))
+        {
+            if (c.Distance != Search.DistanceType.Manhattan || c.IgnorePrices)
+                continue;
+            var fastGrid = new Grid(c.Map);
+            var plainGrid = new Grid(c.Map);
+            foreach (var grid in new[] { fastGrid, plainGrid })
+            {
+                foreach (var node in grid.nodes)
+                {
+                    if (node.walkable)
+                        node.price = price;
+                }
+            }
+            var fast = Search.FindPath(fastGrid, c.Start, c.Target, c.Distance, c.IgnorePrices);
+            var plain = PlainFindPath(plainGrid, c.Start, c.Target, c.Distance, c.IgnorePrices);
+
+            var where = $"price {price} case {caseNumber}: {c.Map.GetLength(0)}x{c.Map.GetLength(1)} {c.Start}->{c.Target}";
+            Assert.True(plain.SequenceEqual(fast),
+                $"{where}: expected [{string.Join(' ', plain)}], got [{string.Join(' ', fast)}]");
+            AssertSameNodeState(plainGrid, fastGrid, where);
+            caseNumber++;
+        }
+        Assert.True(caseNumber > 500, $"only {caseNumber} cases");
+    }
+
     [Fact]
     public void Full_selection_on_random_boards_matches_the_plain_algorithm()
     {
