@@ -45,6 +45,8 @@ internal static class GameScreenLook
         var e = parent.CreateChild(name);
         var t = new MultiLanguageText { TranslateId = id };
         Style(t, size, color, alignment, bold);
+        // the font follows the language (CJK texts need their own faces)
+        t.FontStylePreset = UiKit.Preset(size, bold);
         e.AddComponent(t);
         return t;
     }

@@ -58,4 +58,18 @@ public sealed class ScreenTextIdsTests
         }
         Assert.True(problems.Count == 0, "missing translations:\n" + string.Join('\n', problems));
     }
+
+    [Fact]
+    public void Every_translated_text_follows_the_language_with_a_font_preset()
+    {
+        // without a preset a text keeps its Latin face and CJK languages would draw it as gaps
+        using var d = new AppDriver();
+        d.Step();
+        var bare = d.Scene.Root.SelfAndDescendants()
+            .SelectMany(e => e.GetComponents<MultiLanguageText>())
+            .Where(t => t.FontStylePreset == null)
+            .Select(t => t.Element.Path)
+            .ToList();
+        Assert.True(bare.Count == 0, "texts without a font preset:\n" + string.Join('\n', bare));
+    }
 }
