@@ -130,13 +130,19 @@ public sealed class DesktopHost
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
         var walkTime = TimeSpan.Zero;
-        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        var measureFrom = _options.MeasureFrom;
+        var cpuAtStart = TimeSpan.Zero;
         double firstFrameMs = -1;
         var frame = 0;
 
         while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
         {
             frame++;
+            if (frame == measureFrom)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                stepTime = drawTime = walkTime = TimeSpan.Zero;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
             FeedInput(scene, view);
@@ -175,12 +181,16 @@ public sealed class DesktopHost
             }
         }
 
-        if (frame > 0)
+        var measured = frame - measureFrom + 1;
+        if (measured > 0)
         {
-            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / frame:F3} ms, drawing {drawTime.TotalMilliseconds / frame:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / frame:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
-                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms");
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime - cpuAtStart;
+            var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
+            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms;"
+                     + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }
         return 0;
     }
