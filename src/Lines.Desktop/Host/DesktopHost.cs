@@ -122,6 +122,8 @@ public sealed class DesktopHost
         using var atlas = new SpriteAtlas();
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
+        using var frameCache = new FrameCache(BarColor);
+        double redrawnShare = 0;
 
         var build = Stopwatch.StartNew();
         var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
@@ -142,6 +144,7 @@ public sealed class DesktopHost
             {
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 stepTime = drawTime = walkTime = TimeSpan.Zero;
+                redrawnShare = 0;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
@@ -157,13 +160,15 @@ public sealed class DesktopHost
 
             clock.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            Raylib.BeginMode2D(view.Camera);
+            var list = frameCache.Begin();
             var walkStart = clock.Elapsed;
-            renderer.Draw(scene, view);
+            renderer.Draw(scene, view, list);
             walkTime += clock.Elapsed - walkStart;
-            toastView.Draw(toast, scene.Width, scene.Height);
-            Raylib.EndMode2D();
+            toastView.Draw(list, toast, view);
+            atlas.Commit();
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frameCache.Present(width, height);
+            redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
             drawTime += clock.Elapsed;
 
             var shots = new List<string>(_shotsThisFrame);
@@ -188,7 +193,7 @@ public sealed class DesktopHost
             var cpu = process.TotalProcessorTime - cpuAtStart;
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms;"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }

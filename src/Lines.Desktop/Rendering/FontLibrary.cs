@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
 
@@ -20,6 +21,8 @@ public sealed class FontLibrary : IDisposable
 
     private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    // Raylib finds a glyph by walking the font's whole glyph table; the CJK faces have thousands
+    private readonly Dictionary<(uint Texture, int Codepoint), int> _glyphIndex = new();
     private bool _disposed;
 
     /// <summary>Loads every font the manifest in <paramref name="fontFolder"/> names.</summary>
@@ -54,7 +57,38 @@ public sealed class FontLibrary : IDisposable
     public float Advance(string fontName, int codepoint, float size)
     {
         var font = Get(fontName);
-        return GlyphAdvance(font, codepoint) * size / font.BaseSize;
+        return GlyphAdvance(font, GlyphIndex(font, codepoint)) * size / font.BaseSize;
+    }
+
+    /// <summary>
+    /// Where Raylib's DrawTextCodepoint puts a glyph drawn at <paramref name="position"/> and <paramref name="size"/>
+    /// pixels, and its part of the font texture (0..1).
+    /// </summary>
+    public unsafe void GlyphQuad(Font font, int codepoint, Vector2 position, float size, out Lines.Platform.Rect dest, out Lines.Platform.Rect uv)
+    {
+        var index = GlyphIndex(font, codepoint);
+        var scale = size / font.BaseSize;
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        dest = new Lines.Platform.Rect(position.X + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        uv = new Lines.Platform.Rect((rec.X - pad) / tw, (rec.Y - pad) / th, (rec.Width + 2 * pad) / tw, (rec.Height + 2 * pad) / th);
+    }
+
+    /// <summary>Horizontal advance of a codepoint as DrawTextEx spaces it, in pixels at <paramref name="size"/>.</summary>
+    public float Advance(Font font, int codepoint, float size) => GlyphAdvance(font, GlyphIndex(font, codepoint)) * size / font.BaseSize;
+
+    private int GlyphIndex(Font font, int codepoint)
+    {
+        var key = (font.Texture.Id, codepoint);
+        if (!_glyphIndex.TryGetValue(key, out var index))
+        {
+            index = Raylib.GetGlyphIndex(font, codepoint);
+            _glyphIndex[key] = index;
+        }
+        return index;
     }
 
     /// <summary>Distance between baselines of two lines at <paramref name="size"/> pixels, from the font's own line gap.</summary>
@@ -140,9 +174,8 @@ public sealed class FontLibrary : IDisposable
         return new LoadedFont(font, present, tables.LineHeightRatio);
     }
 
-    private static unsafe float GlyphAdvance(Font font, int codepoint)
+    private static unsafe float GlyphAdvance(Font font, int index)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
         int advance = font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : font.Recs[index].Width;
     }
