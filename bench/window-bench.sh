@@ -11,7 +11,7 @@ set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 reps=5
-frames=420
+frames=540
 build=1
 while [ $# -gt 0 ]; do
     case "$1" in
@@ -25,7 +25,7 @@ sound="${SOUND:-false}"
 music="${MUSIC:-false}"
 # start-up frames left out of the CPU figure: the window settling, and on the game run the screen change
 home_from=61
-game_from=181
+game_from=241
 [ "$frames" -gt "$game_from" ] || { echo "-f must be above $game_from" >&2; exit 2; }
 
 if [ "$build" = 1 ]; then
@@ -59,9 +59,10 @@ printf '{"strings":{"GameSave":"%s"},"ints":{},"floats":{}}\n' "$(printf '%s' "$
 
 # the connect prompt (when online) goes first; the home screen is left idle, or Continue opens the saved game
 printf 'at 20 back\n' > "$work/home.txt"
-printf 'at 20 back\nat 40 tap Home/StartButtons/Continue\n' > "$work/game.txt"
+printf 'at 20 back\nat 120 tap Home/StartButtons/Continue\n' > "$work/game.txt"
 
 results="$work/results.txt"
+home_elements=""
 : > "$results"
 run_game() { # name script measure-from
     local data="$work/data-$1"
@@ -72,7 +73,13 @@ run_game() { # name script measure-from
     first=$(sed -n 's/.*First frame drawn \([0-9.]*\) ms.*/\1/p' "$data/log.txt" | head -1)
     cpu=$(sed -n 's/.*process CPU \([0-9.]*\) ms per frame.*/\1/p' "$data/log.txt" | tail -1)
     mem=$(sed -n 's/.*peak memory \([0-9.]*\) MiB.*/\1/p' "$data/log.txt" | tail -1)
+    elements=$(sed -n 's/.* \([0-9]*\) elements drawn in the last frame.*/\1/p' "$data/log.txt" | tail -1)
     [ -n "$first" ] && [ -n "$cpu" ] && [ -n "$mem" ] || { echo "no figures from the $1 run:" >&2; cat "$data/log.txt" >&2; exit 1; }
+    # the home screen takes taps only once its buttons have come in: a game run that stayed home measures nothing
+    if [ "$1" = game ] && [ "$elements" = "$home_elements" ]; then
+        echo "the game run stayed on the home screen ($elements elements drawn):" >&2; cat "$data/log.txt" >&2; exit 1
+    fi
+    [ "$1" = home ] && home_elements="$elements"
     echo "$1 $first $cpu $mem" >> "$results"
 }
 for rep in $(seq "$reps"); do
