@@ -1,10 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// Keeps the last frame in a texture of the window's size and redraws only the box of pixels where this frame's
+/// Keeps the last frame in a texture of the window's size and redraws only the boxes of pixels where this frame's
 /// quads differ from the last one's, then copies the texture to the window. Software GL pays per pixel drawn, and
 /// most frames change little or nothing (an idle board, a bobbing mascot); the window still gets a whole frame every
 /// time, since what is left in its back buffer after a swap is undefined.
@@ -12,6 +11,7 @@ namespace Lines.Desktop.Rendering;
 internal sealed class FrameCache : IDisposable
 {
     private readonly Raylib_cs.Color _background;
+    private readonly DirtyBoxes _dirty = new();
     private DrawList _last = new();
     private DrawList _next = new();
     private RenderTexture2D _target;
@@ -51,25 +51,40 @@ internal sealed class FrameCache : IDisposable
             _valid = false;
         }
         var screen = new PixelBox(0, 0, width, height);
-        var dirty = _valid ? Changed(_last, _next).Intersect(screen) : screen;
-        PixelsDrawn = dirty.Area;
+        _dirty.Clear();
+        if (_valid)
+            Changed(_last, _next, _dirty);
+        else
+            _dirty.Add(screen);
+        _dirty.ClipTo(screen);
+        PixelsDrawn = _dirty.Area;
         QuadsDrawn = 0;
-        if (!dirty.IsEmpty)
+        if (!_dirty.IsEmpty)
         {
             Raylib.BeginTextureMode(_target);
-            Redraw(_next, dirty);
+            foreach (var box in _dirty.Boxes)
+                Redraw(_next, box);
             Raylib.EndTextureMode();
         }
         _valid = true;
         (_last, _next) = (_next, _last);
 
-        // a plain copy: the kept frame is opaque, blending it would only cost time
+        // a straight copy to the window (same size, no filtering, no blending)
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
@@ -78,29 +93,31 @@ internal sealed class FrameCache : IDisposable
     }
 
     /// <summary>
-    /// The pixels two frames may differ in. Lists of the same length are compared quad by quad; otherwise what lies
-    /// between their common start and common end counts as changed (something was added or taken away there).
+    /// The pixels two frames may differ in, added to <paramref name="dirty"/>. Lists of the same length are compared
+    /// quad by quad; otherwise what lies between their common start and common end counts as changed (something was
+    /// added or taken away there).
     /// </summary>
-    internal static PixelBox Changed(DrawList before, DrawList after)
+    internal static void Changed(DrawList before, DrawList after, DirtyBoxes dirty)
     {
         var a = before.Quads;
         var b = after.Quads;
-        var box = PixelBox.Empty;
         if (a.Length == b.Length)
         {
             for (var i = 0; i < a.Length; i++)
                 if (!DrawList.Same(a[i], b[i]))
-                    box = box.Union(a[i].Bounds).Union(b[i].Bounds);
-            return box;
+                {
+                    dirty.Add(a[i].Bounds);
+                    dirty.Add(b[i].Bounds);
+                }
+            return;
         }
         var shorter = Math.Min(a.Length, b.Length);
         var start = 0;
         while (start < shorter && DrawList.Same(a[start], b[start])) start++;
         var end = 0;
         while (end < shorter - start && DrawList.Same(a[a.Length - 1 - end], b[b.Length - 1 - end])) end++;
-        for (var i = start; i < a.Length - end; i++) box = box.Union(a[i].Bounds);
-        for (var i = start; i < b.Length - end; i++) box = box.Union(b[i].Bounds);
-        return box;
+        for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
+        for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
     }
 
     private void Redraw(DrawList list, PixelBox dirty)
