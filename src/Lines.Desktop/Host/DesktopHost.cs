@@ -124,6 +124,7 @@ public sealed class DesktopHost
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor);
         double redrawnShare = 0;
+        long quadsRedrawn = 0, scissors = 0;
 
         var build = Stopwatch.StartNew();
         var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
@@ -145,6 +146,7 @@ public sealed class DesktopHost
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 stepTime = drawTime = walkTime = TimeSpan.Zero;
                 redrawnShare = 0;
+                quadsRedrawn = scissors = 0;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
@@ -169,6 +171,8 @@ public sealed class DesktopHost
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frameCache.Present(width, height);
             redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
+            quadsRedrawn += frameCache.QuadsDrawn;
+            scissors += frameCache.ScissorChanges;
             drawTime += clock.Elapsed;
 
             var shots = new List<string>(_shotsThisFrame);
@@ -193,7 +197,7 @@ public sealed class DesktopHost
             var cpu = process.TotalProcessorTime - cpuAtStart;
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms;"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }

@@ -28,6 +28,9 @@ internal sealed class FrameCache : IDisposable
     /// <summary>Quads sent to Raylib in the last frame.</summary>
     public int QuadsDrawn { get; private set; }
 
+    /// <summary>Scissor changes in the last frame (each makes Raylib send what it has queued).</summary>
+    public int ScissorChanges { get; private set; }
+
     /// <summary>The list to record this frame into (emptied).</summary>
     public DrawList Begin()
     {
@@ -59,6 +62,7 @@ internal sealed class FrameCache : IDisposable
         _dirty.ClipTo(screen);
         PixelsDrawn = _dirty.Area;
         QuadsDrawn = 0;
+        ScissorChanges = 0;
         if (!_dirty.IsEmpty)
         {
             Raylib.BeginTextureMode(_target);
@@ -142,7 +146,11 @@ internal sealed class FrameCache : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private static void Scissor(PixelBox box) => Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+    private void Scissor(PixelBox box)
+    {
+        ScissorChanges++;
+        Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+    }
 
     private static void Emit(in DrawQuad q)
     {
