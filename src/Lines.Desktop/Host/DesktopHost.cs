@@ -198,7 +198,7 @@ public sealed class DesktopHost
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
                      + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
-                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms;"
+                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }
         return 0;
