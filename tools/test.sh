@@ -6,5 +6,14 @@ bash tools/setup.sh
 # a null sound device, so the window tests run the real audio path on machines without a sound card
 export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$PWD/tools/asound-null.conf}"
 dotnet build Lines.slnx -c Release -nologo -clp:ErrorsOnly
-dotnet test tests/Lines.Tests -c Release --no-build -nologo
-dotnet test tests/Lines.Desktop.Tests -c Release --no-build -nologo
+out=$(mktemp)
+status=0
+dotnet test tests/Lines.Tests -c Release --no-build -nologo 2>&1 | tee -a "$out" || status=1
+dotnet test tests/Lines.Desktop.Tests -c Release --no-build -nologo 2>&1 | tee -a "$out" || status=1
+# one closing line over both test projects
+passed=$(grep -oE 'Passed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+rm -f "$out"
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit $status

@@ -21,6 +21,7 @@ public class BoardBench
     private Scene _scene = null!;
     private LogicEightManager _board = null!;
     private ColorTileBehavior _ball = null!;
+    private ColorTileBehavior _ball2 = null!;
     private Random _botRandom = null!;
 
     [GlobalSetup]
@@ -45,10 +46,28 @@ public class BoardBench
             _board.Tile(cells[i] / 9, cells[i] % 9).CurrentColorIndex = i < 40 ? 1 + i % 7 : 0;
         _board.UpdateTilesMap();
         _ball = _board.Tile(cells[0] / 9, cells[0] % 9);
+        _ball2 = _board.Tile(cells[1] / 9, cells[1] % 9);
         for (var i = 0; i < 20; i++) _scene.Tick(1 / 60f);
     }
 
     /// <summary>Select a ball (every empty cell learns whether it is reachable), then deselect it.</summary>
+    /// <summary>The floor a selection is measured against: one breadth-first flood fill on the same board.</summary>
+    [Benchmark(Baseline = true)]
+    public bool FloodFillOnTheSameBoard() =>
+        Lines.Board.Pathfinding.FloodFill.Reachable(_board.TilesMap, _ball.Point)[0, 0];
+
+    /// <summary>One selection alone: the tap moves the selection between two balls (no deselect in between).</summary>
+    [Benchmark]
+    public bool Selection()
+    {
+        _board.IsReady = true;
+        _flip = !_flip;
+        (_flip ? _ball : _ball2).OnPointerDown(null!);
+        return _board.Tile(0, 0).IsWalkable;
+    }
+
+    private bool _flip;
+
     [Benchmark]
     public bool SelectAndDeselect()
     {
@@ -91,25 +110,56 @@ public class BoardBench
 
     private bool PlayOneTurn(LogicEightManager board)
     {
-        // a player picks a ball that can move: one with a free cell beside it
+        // a player looks at a few balls that can move (one with a free cell beside it), sees where each can go,
+        // and makes the move that lines a ball up with the most of its colour (ties at random)
         var balls = new List<ColorTileBehavior>();
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
                 if (board.Tile(x, y).CurrentColorIndex != 0 && HasFreeNeighbour(board, x, y)) balls.Add(board.Tile(x, y));
-        for (var attempt = 0; attempt < balls.Count; attempt++)
+        if (balls.Count == 0) return false;
+        board.UpdateTilesMap();
+        ColorTileBehavior? bestBall = null, bestTarget = null;
+        var bestRun = -1;
+        for (var look = 0; look < 3; look++)
         {
             var ball = balls[_botRandom.Next(balls.Count)];
-            ball.OnPointerDown(null!);
-            var targets = board.FreeTiles.Where(t => t.IsWalkable).ToList();
-            if (targets.Count > 0)
-            {
-                targets[_botRandom.Next(targets.Count)].OnPointerDown(null!);
-                return true;
-            }
-            ball.OnPointerDown(null!); // deselect, try another
+            var reach = Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, ball.Point);
+            for (var x = 0; x < 9; x++)
+                for (var y = 0; y < 9; y++)
+                {
+                    if (!reach[x, y]) continue;
+                    var run = RunThrough(board, x, y, ball.CurrentColorIndex, ball) * 8 + _botRandom.Next(8);
+                    if (run > bestRun) (bestBall, bestTarget, bestRun) = (ball, board.Tile(x, y), run);
+                }
         }
-        return false;
+        if (bestBall == null || bestTarget == null) return false;
+        var color = bestBall.CurrentColorIndex;
+        bestBall.OnPointerDown(null!);
+        bestTarget.OnPointerDown(null!);
+        // a turn counts only when the ball really went there
+        return bestTarget.CurrentColorIndex == color && bestBall.CurrentColorIndex == 0;
     }
+
+    // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away
+    private static int RunThrough(LogicEightManager board, int x, int y, int color, ColorTileBehavior moving)
+    {
+        var longest = 0;
+        foreach (var (dx, dy) in Directions)
+        {
+            var length = 1;
+            for (var sign = -1; sign <= 1; sign += 2)
+                for (int cx = x + sign * dx, cy = y + sign * dy; cx is >= 0 and < 9 && cy is >= 0 and < 9; cx += sign * dx, cy += sign * dy)
+                {
+                    var tile = board.Tile(cx, cy);
+                    if (tile == moving || tile.CurrentColorIndex != color) break;
+                    length++;
+                }
+            longest = Math.Max(longest, length);
+        }
+        return longest;
+    }
+
+    private static readonly (int, int)[] Directions = [(1, 0), (0, 1), (1, 1), (1, -1)];
 
     private static bool HasFreeNeighbour(LogicEightManager board, int x, int y) =>
         (x > 0 && board.Tile(x - 1, y).CurrentColorIndex == 0) || (x < 8 && board.Tile(x + 1, y).CurrentColorIndex == 0)

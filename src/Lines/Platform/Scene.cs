@@ -55,9 +55,29 @@ public sealed class Scene
     {
         if (_activeSet.Add(c))
         {
-            c.SceneIndex = _active.Count;
-            _active.Add(c);
+            // only components with a per-frame step join the frame loops
+            if (HasFrameStep(c.GetType()))
+            {
+                c.SceneIndex = _active.Count;
+                _active.Add(c);
+            }
             if (!c.Started) _pendingStart.Add(c);
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> FrameStepByType = new();
+
+    private static bool HasFrameStep(Type type)
+    {
+        lock (FrameStepByType)
+        {
+            if (FrameStepByType.TryGetValue(type, out var has)) return has;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            has = type.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component)
+                  || type.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            FrameStepByType[type] = has;
+            return has;
         }
     }
 

@@ -11,6 +11,7 @@ public static class GamePlatformPanel
     public static SceneElement Build(SceneElement canvas)
     {
         var panel = UiKit.Overlay(canvas, "GamePlatformMessage", 620, 640, out var card);
+        panel.AddComponent<OverlayBackdrop>();
 
         var icon = card.CreateChild("Icon").Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
         var iconImage = icon.AddComponent<Image>();

@@ -20,7 +20,9 @@ public static class PausePanel
         var dim = panel.CreateChild("Dim");
         dim.Stretch();
         var dimImage = dim.AddComponent<Image>();
-        dimImage.Color = new Color(0.03f, 0.04f, 0.09f, 0.82f);
+        // the game screen is hidden while paused: the pause screen brings its own background
+        dimImage.Color = UiKit.BackgroundTop;
+        dimImage.GradientBottom = UiKit.BackgroundBottom;
 
         var card = panel.CreateChild("Card");
         card.PlaceCentered(0, 0, 580, 720);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Lines.Board.Pathfinding;
 
 /// <summary>The nodes of one search, built from a walkability map indexed [x, y].</summary>
@@ -10,6 +13,8 @@ public class Grid
     private static readonly (int Dx, int Dy)[] AllOffsets =
         [(-1, -1), (-1, 0), (-1, 1), (0, -1), (0, 1), (1, -1), (1, 0), (1, 1)];
 
+    private static readonly (int Dx, int Dy)[] NoOffsets = [];
+
     public Node[,] nodes;
     public int gridSizeX;
     public int gridSizeY;
@@ -19,10 +24,18 @@ public class Grid
         gridSizeX = walkable_tiles.GetLength(0);
         gridSizeY = walkable_tiles.GetLength(1);
         nodes = CreateNodes(gridSizeX, gridSizeY);
+
+        // A selection builds up to 80 grids in one frame: walk both arrays flat (both are laid out
+        // [x, y] with y fastest) instead of paying two-dimensional indexing per cell.
+        var walkable = MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<byte, bool>(ref MemoryMarshal.GetArrayDataReference(walkable_tiles)), walkable_tiles.Length);
+        var flat = MemoryMarshal.CreateSpan(
+            ref Unsafe.As<byte, Node>(ref MemoryMarshal.GetArrayDataReference(nodes)), nodes.Length);
+        var cell = 0;
         for (var x = 0; x < gridSizeX; x++)
         {
-            for (var y = 0; y < gridSizeY; y++)
-                nodes[x, y] = new Node(walkable_tiles[x, y] ? 1.0f : 0.0f, x, y);
+            for (var y = 0; y < gridSizeY; y++, cell++)
+                flat[cell] = new Node(walkable[cell] ? 1.0f : 0.0f, x, y);
         }
     }
 
@@ -37,29 +50,13 @@ public class Grid
         }
     }
 
-    /// <summary>
-    /// The same neighbours in the same order as <see cref="GetNeighbours"/>, written into <paramref name="buffer"/>
-    /// (at least eight long); returns how many. The search runs this per expanded node and cannot afford an iterator each time.
-    /// </summary>
-    internal int FillNeighbours(Node node, Pathfinding.DistanceType distanceType, Node[] buffer)
-    {
-        var offsets = Offsets(distanceType);
-        var count = 0;
-        for (var i = 0; i < offsets.Length; i++)
-        {
-            var x = node.gridX + offsets[i].Dx;
-            var y = node.gridY + offsets[i].Dy;
-            if ((uint)x < (uint)gridSizeX && (uint)y < (uint)gridSizeY)
-                buffer[count++] = nodes[x, y];
-        }
-        return count;
-    }
-
-    private static (int Dx, int Dy)[] Offsets(Pathfinding.DistanceType distanceType) => distanceType switch
+    /// <summary>The neighbour offsets of a rule, in visiting order; the search walks them itself rather than through an iterator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static (int Dx, int Dy)[] Offsets(Pathfinding.DistanceType distanceType) => distanceType switch
     {
         Pathfinding.DistanceType.Manhattan => AxisOffsets,
         Pathfinding.DistanceType.Euclidean => AllOffsets,
-        _ => [],
+        _ => NoOffsets,
     };
 
     private static Node[,] CreateNodes(int width, int height) => new Node[width, height];
