@@ -4,10 +4,12 @@ using Raylib_cs;
 // The floor the game is measured against: an empty Raylib window of the same size, cleared every frame.
 // Prints the same figures as the game's host: first frame after process start, CPU per frame, peak memory.
 var frames = 300;
+var measureFrom = 1; // first frame counted in the CPU figure, as the game's --measure-from
 int width = 540, height = 960;
 for (var i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+    if (args[i] == "--measure-from") measureFrom = int.Parse(args[i + 1]);
     if (args[i] == "--window")
     {
         var parts = args[i + 1].Split('x');
@@ -22,8 +24,9 @@ Raylib.InitWindow(width, height, "empty");
 Raylib.SetTargetFPS(60);
 var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
 double firstFrameMs = -1;
-for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 {
+    if (frame == measureFrom) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(30, 34, 71, 255));
     Raylib.EndDrawing();
@@ -32,4 +35,4 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
 Raylib.CloseWindow();
-Console.WriteLine($"first frame {firstFrameMs:F0} ms; process CPU {cpu.TotalMilliseconds / frames:F2} ms per frame; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB");
+Console.WriteLine($"first frame {firstFrameMs:F0} ms; process CPU {cpu.TotalMilliseconds / Math.Max(1, frames - measureFrom + 1):F2} ms per frame; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB");

@@ -4,24 +4,46 @@ using Raylib_cs;
 namespace Lines.Desktop.Audio;
 
 /// <summary>
-/// Audio through Raylib's device. Without a device the game runs silent: <see cref="IsReady"/> is false and the
-/// sources accept every call without touching Raylib.
+/// Audio through Raylib's device, opened when the first clip is played: a player with sound and music off keeps no
+/// mixing thread running (on a device that never blocks, such as ALSA's null one, that thread spins a whole core).
+/// Without a device the game runs silent: <see cref="IsReady"/> turns false and the sources accept every call
+/// without touching Raylib.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibAudioSource> _sources = new();
+    private readonly ILog _log;
+    private bool _failed;
     private bool _disposed;
 
     public RaylibAudioOutput(ILog log)
     {
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady)
-            log.Line("Audio device not available; running silent");
+        _log = log;
     }
 
-    public bool IsReady { get; private set; }
+    /// <summary>False once the device could not be opened (or after disposal); before the first clip it is not open yet.</summary>
+    public bool IsReady => !_failed && !_disposed;
+
+    /// <summary>The device is open: sounds and streams may be loaded and played.</summary>
+    internal bool IsOpen { get; private set; }
+
+    /// <summary>Opens the device on first use; false when there is none.</summary>
+    internal bool Open()
+    {
+        if (IsOpen)
+            return true;
+        if (_failed || _disposed)
+            return false;
+        Raylib.InitAudioDevice();
+        IsOpen = Raylib.IsAudioDeviceReady();
+        if (!IsOpen)
+        {
+            _failed = true;
+            _log.Line("Audio device not available; running silent");
+        }
+        return IsOpen;
+    }
 
     public IAudioSource CreateSource(string name)
     {
@@ -33,7 +55,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Keeps the streamed (looping) clips fed; the host calls it once per frame.</summary>
     public void Update()
     {
-        if (!IsReady)
+        if (!IsOpen)
             return;
         foreach (var source in _sources)
             source.Update();
@@ -67,7 +89,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (!IsReady)
+        if (!IsOpen)
             return;
 
         // Aliases go before the sounds they point into.
@@ -77,6 +99,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.UnloadSound(sound);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
-        IsReady = false;
+        IsOpen = false;
     }
 }

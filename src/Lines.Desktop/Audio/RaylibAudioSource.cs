@@ -74,7 +74,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
     {
         get
         {
-            if (!output.IsReady)
+            if (!output.IsOpen)
                 return false;
             if (_stream is { } stream)
                 return Raylib.IsMusicStreamPlaying(stream);
@@ -86,7 +86,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     public void Play()
     {
-        if (!output.IsReady || _clip == null)
+        if (_clip == null || !output.Open())
             return;
 
         if (_paused)
@@ -127,7 +127,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     public void PlayOneShot(AudioClip clip, float volumeScale)
     {
-        if (!output.IsReady)
+        if (!output.Open())
             return;
         if (!_oneShots.TryGetValue(clip, out var pool))
         {
@@ -140,7 +140,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     public void Pause()
     {
-        if (!output.IsReady || !IsPlaying)
+        if (!output.IsOpen || !IsPlaying)
             return;
         _paused = true;
         if (_stream is { } stream)
@@ -151,7 +151,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     public void Stop()
     {
-        if (!output.IsReady)
+        if (!output.IsOpen)
             return;
         StopClip();
         foreach (var pool in _oneShots.Values)
@@ -176,7 +176,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
     private void StopClip()
     {
         _paused = false;
-        if (!output.IsReady)
+        if (!output.IsOpen)
             return;
         if (_stream is { } stream)
             Raylib.StopMusicStream(stream);
@@ -187,7 +187,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
     private void ReleaseClip()
     {
         ReleaseStream();
-        if (_sound is { } sound && output.IsReady)
+        if (_sound is { } sound && output.IsOpen)
             Raylib.UnloadSoundAlias(sound);
         _sound = null;
     }
@@ -213,7 +213,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     private void ReleaseStream()
     {
-        if (_stream is { } stream && output.IsReady)
+        if (_stream is { } stream && output.IsOpen)
         {
             Raylib.StopMusicStream(stream);
             Raylib.UnloadMusicStream(stream);
@@ -227,7 +227,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     private void ApplyVolumes()
     {
-        if (!output.IsReady)
+        if (!output.IsOpen)
             return;
         if (_stream is { } stream)
             Raylib.SetMusicVolume(stream, ClipGain);

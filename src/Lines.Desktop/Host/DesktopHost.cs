@@ -122,6 +122,9 @@ public sealed class DesktopHost
         using var atlas = new SpriteAtlas();
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
+        using var frameCache = new FrameCache(BarColor);
+        double redrawnShare = 0;
+        long quadsRedrawn = 0, scissors = 0;
 
         var build = Stopwatch.StartNew();
         var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
@@ -130,13 +133,21 @@ public sealed class DesktopHost
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
         var walkTime = TimeSpan.Zero;
-        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        var measureFrom = _options.MeasureFrom;
+        var cpuAtStart = TimeSpan.Zero;
         double firstFrameMs = -1;
         var frame = 0;
 
         while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
         {
             frame++;
+            if (frame == measureFrom)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                stepTime = drawTime = walkTime = TimeSpan.Zero;
+                redrawnShare = 0;
+                quadsRedrawn = scissors = 0;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
             FeedInput(scene, view);
@@ -151,13 +162,17 @@ public sealed class DesktopHost
 
             clock.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            Raylib.BeginMode2D(view.Camera);
+            var list = frameCache.Begin();
             var walkStart = clock.Elapsed;
-            renderer.Draw(scene, view);
+            renderer.Draw(scene, view, list);
             walkTime += clock.Elapsed - walkStart;
-            toastView.Draw(toast, scene.Width, scene.Height);
-            Raylib.EndMode2D();
+            toastView.Draw(list, toast, view);
+            atlas.Commit();
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frameCache.Present(width, height);
+            redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
+            quadsRedrawn += frameCache.QuadsDrawn;
+            scissors += frameCache.ScissorChanges;
             drawTime += clock.Elapsed;
 
             var shots = new List<string>(_shotsThisFrame);
@@ -175,12 +190,16 @@ public sealed class DesktopHost
             }
         }
 
-        if (frame > 0)
+        var measured = frame - measureFrom + 1;
+        if (measured > 0)
         {
-            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / frame:F3} ms, drawing {drawTime.TotalMilliseconds / frame:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / frame:F3} ms) per frame on average, process CPU {cpu.TotalMilliseconds / frame:F2} ms per frame;"
-                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms");
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime - cpuAtStart;
+            var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
+            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
+                     + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }
         return 0;
     }

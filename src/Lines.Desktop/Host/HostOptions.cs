@@ -18,6 +18,8 @@ public sealed record HostOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public float? FixedDt { get; init; }
+    /// <summary>First frame counted in the CPU-per-frame figure (start-up frames before it are left out).</summary>
+    public int MeasureFrom { get; init; } = 1;
     public int? Seed { get; init; }
     public string? Language { get; init; }
     /// <summary>Runs the renderer's own showcase scene instead of the game.</summary>
@@ -35,6 +37,7 @@ public sealed record HostOptions
                                  at FRAME tap PATH | at FRAME tapxy X Y | at FRAME back
                                  at FRAME shot FILE | at FRAME key F11
           --fixed-dt SECONDS   step the game with a fixed frame time
+          --measure-from N     count process CPU per frame from frame N on (default 1: every frame)
           --seed N             seed of the random source
           --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
           --demo               show the renderer's showcase scene instead of the game
@@ -89,6 +92,9 @@ public sealed record HostOptions
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
                             throw new FormatException($"--fixed-dt needs seconds between 0 and 1, not \"{v}\"");
                         o = o with { FixedDt = dt };
+                        break;
+                    case "--measure-from":
+                        o = o with { MeasureFrom = ParseInt(arg, Value(), 1, int.MaxValue) };
                         break;
                     case "--seed":
                         o = o with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) };

@@ -9,7 +9,7 @@ namespace Lines.Desktop.Rendering;
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     // room between sprites so the smaller mipmap levels do not bleed a neighbour in
     private const int Padding = 8;

@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
 
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// The packed fonts (assets/fonts/fonts.json: font name to file), rasterised once at
-/// <see cref="BaseSize"/> with exactly the codepoints each file maps, and scaled when drawn.
+/// The packed fonts (assets/fonts/fonts.json: font name to file), each rasterised at
+/// <see cref="BaseSize"/> with exactly the codepoints its file maps when first asked for (a player reading
+/// Latin never pays for the four CJK pairs), and scaled when drawn.
 /// A font that fails to load is left out: <see cref="Get"/> then falls back to Latin, and
 /// to Raylib's built-in font when Latin itself is missing. Needs an open window (the glyph
 /// atlases are GPU textures); dispose before closing it.
@@ -18,20 +20,25 @@ public sealed class FontLibrary : IDisposable
 
     private const string FallbackName = "Latin";
 
-    private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedFont?> _fonts = new(StringComparer.Ordinal);
+    // named by the manifest, not asked for yet
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    // Raylib finds a glyph by walking the font's whole glyph table; the CJK faces have thousands
+    private readonly Dictionary<(uint Texture, int Codepoint), int> _glyphIndex = new();
     private bool _disposed;
 
-    /// <summary>Loads every font the manifest in <paramref name="fontFolder"/> names.</summary>
+    /// <summary>Reads the manifest in <paramref name="fontFolder"/> and loads the fallback font; the others load on first use.</summary>
     public FontLibrary(string fontFolder)
     {
         var clock = Stopwatch.StartNew();
         foreach (var (name, file) in ReadManifest(fontFolder))
         {
-            var loaded = Load(name, Path.Combine(fontFolder, file));
-            if (loaded != null)
-                _fonts[name] = loaded;
+            _files[name] = Path.Combine(fontFolder, file);
+            _names.Add(name);
         }
+        Find(FallbackName);
         LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
@@ -41,8 +48,8 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Wall time the constructor spent reading and rasterising, for the start-up log.</summary>
     public double LoadMilliseconds { get; }
 
-    /// <summary>Names of the fonts that loaded.</summary>
-    public IReadOnlyCollection<string> Names => _fonts.Keys;
+    /// <summary>Names of the fonts the manifest lists, less those that failed to load so far.</summary>
+    public IReadOnlyCollection<string> Names => _names;
 
     /// <summary>The font, or the fallback (Latin, else Raylib's built-in one) for a name that did not load.</summary>
     public Font Get(string name) => Find(name)?.Font ?? Raylib.GetFontDefault();
@@ -54,7 +61,38 @@ public sealed class FontLibrary : IDisposable
     public float Advance(string fontName, int codepoint, float size)
     {
         var font = Get(fontName);
-        return GlyphAdvance(font, codepoint) * size / font.BaseSize;
+        return GlyphAdvance(font, GlyphIndex(font, codepoint)) * size / font.BaseSize;
+    }
+
+    /// <summary>
+    /// Where Raylib's DrawTextCodepoint puts a glyph drawn at <paramref name="position"/> and <paramref name="size"/>
+    /// pixels, and its part of the font texture (0..1).
+    /// </summary>
+    public unsafe void GlyphQuad(Font font, int codepoint, Vector2 position, float size, out Lines.Platform.Rect dest, out Lines.Platform.Rect uv)
+    {
+        var index = GlyphIndex(font, codepoint);
+        var scale = size / font.BaseSize;
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        dest = new Lines.Platform.Rect(position.X + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        uv = new Lines.Platform.Rect((rec.X - pad) / tw, (rec.Y - pad) / th, (rec.Width + 2 * pad) / tw, (rec.Height + 2 * pad) / th);
+    }
+
+    /// <summary>Horizontal advance of a codepoint as DrawTextEx spaces it, in pixels at <paramref name="size"/>.</summary>
+    public float Advance(Font font, int codepoint, float size) => GlyphAdvance(font, GlyphIndex(font, codepoint)) * size / font.BaseSize;
+
+    private int GlyphIndex(Font font, int codepoint)
+    {
+        var key = (font.Texture.Id, codepoint);
+        if (!_glyphIndex.TryGetValue(key, out var index))
+        {
+            index = Raylib.GetGlyphIndex(font, codepoint);
+            _glyphIndex[key] = index;
+        }
+        return index;
     }
 
     /// <summary>Distance between baselines of two lines at <paramref name="size"/> pixels, from the font's own line gap.</summary>
@@ -67,17 +105,25 @@ public sealed class FontLibrary : IDisposable
             return;
         _disposed = true;
         foreach (var font in _fonts.Values)
-            Raylib.UnloadFont(font.Font);
+            if (font != null)
+                Raylib.UnloadFont(font.Font);
         _fonts.Clear();
     }
 
     private LoadedFont? Find(string name)
     {
-        if (_fonts.TryGetValue(name, out var font))
+        if (!_fonts.TryGetValue(name, out var font) && _files.Remove(name, out var path))
+        {
+            font = Load(name, path);
+            _fonts[name] = font;
+            if (font == null)
+                _names.Remove(name);
+        }
+        if (font != null)
             return font;
         if (_reportedUnknown.Add(name))
             Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" is not loaded; using {FallbackName}");
-        return _fonts.GetValueOrDefault(FallbackName);
+        return name == FallbackName ? null : Find(FallbackName);
     }
 
     private static List<(string Name, string File)> ReadManifest(string folder)
@@ -140,9 +186,8 @@ public sealed class FontLibrary : IDisposable
         return new LoadedFont(font, present, tables.LineHeightRatio);
     }
 
-    private static unsafe float GlyphAdvance(Font font, int codepoint)
+    private static unsafe float GlyphAdvance(Font font, int index)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
         int advance = font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : font.Recs[index].Width;
     }

@@ -1,19 +1,18 @@
 using System.Numerics;
 using Lines.Platform;
-using Raylib_cs;
 
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// Textured quads, nine-slices and radial fans in the current element's own space (the element's matrix is on
-/// Raylib's matrix stack), with per-vertex colours so gradients and alpha come for free.
+/// Textured quads, nine-slices and radial fans in the current element's own space (the draw list's transform maps
+/// it to the window), with per-vertex colours so gradients and alpha come for free.
 /// </summary>
 internal static class Primitives
 {
     private const float MaxFanStepDegrees = 4f;
 
     /// <summary>One quad of a texture region; the optional clip cuts the quad and its texture region alike.</summary>
-    public static void Quad(SpriteRegion sprite, Rect dest, Rect uv, Paint paint, Rect? clip = null)
+    public static void Quad(DrawList list, SpriteRegion sprite, Rect dest, Rect uv, Paint paint, Rect? clip = null)
     {
         if (dest.Width <= 0 || dest.Height <= 0) return;
         var x0 = dest.X;
@@ -35,19 +34,10 @@ internal static class Primitives
         var v1 = uv.Y + (y1 - dest.Y) / dest.Height * uv.Height;
         var top = Paint.ToRaylib(paint.At(y0));
         var bottom = Paint.ToRaylib(paint.At(y1));
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(sprite.TextureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0, 0, 1);
-        Vertex(top, u0, v0, x0, y0);
-        Vertex(bottom, u0, v1, x0, y1);
-        Vertex(bottom, u1, v1, x1, y1);
-        Vertex(top, u1, v0, x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        list.Add(sprite.TextureId, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom);
     }
 
-    public static void Quad(SpriteRegion sprite, Rect dest, Paint paint, Rect? clip = null) => Quad(sprite, dest, Full, paint, clip);
+    public static void Quad(DrawList list, SpriteRegion sprite, Rect dest, Paint paint, Rect? clip = null) => Quad(list, sprite, dest, Full, paint, clip);
 
     public static readonly Rect Full = new(0, 0, 1, 1);
 
@@ -58,12 +48,12 @@ internal static class Primitives
     /// A rounded rectangle from a disc texture: the disc's quadrants are the corners, its middle row and column
     /// stretch into the edges and its middle texel fills the inside, so every curve keeps the smooth alpha edge.
     /// </summary>
-    public static void NineSlice(SpriteRegion disc, Rect dest, float radius, Paint paint, Rect? clip = null)
+    public static void NineSlice(DrawList list, SpriteRegion disc, Rect dest, float radius, Paint paint, Rect? clip = null)
     {
         var r = MathF.Max(0f, MathF.Min(radius, MathF.Min(dest.Width, dest.Height) / 2f));
         if (r < 0.5f)
         {
-            Quad(disc, dest, Middle, paint, clip);
+            Quad(list, disc, dest, Middle, paint, clip);
             return;
         }
         Span<float> xs = [dest.X, dest.X + r, dest.Right - r, dest.Right];
@@ -77,13 +67,13 @@ internal static class Primitives
                 if (xs[col + 1] - xs[col] <= 0.001f) continue;
                 var piece = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
                 var uv = new Rect(us[col], us[row], us[col + 1] - us[col], us[row + 1] - us[row]);
-                Quad(disc, piece, uv, paint, clip);
+                Quad(list, disc, piece, uv, paint, clip);
             }
         }
     }
 
     /// <summary>A pie of a texture over the rectangle: from 12 o'clock, clockwise, <paramref name="fraction"/> of the turn.</summary>
-    public static void Fan(SpriteRegion sprite, Rect dest, float fraction, Paint paint)
+    public static void Fan(DrawList list, SpriteRegion sprite, Rect dest, float fraction, Paint paint)
     {
         fraction = Math.Clamp(fraction, 0f, 1f);
         if (fraction <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
@@ -106,25 +96,20 @@ internal static class Primitives
         var centreColor = Paint.ToRaylib(paint.At(centre.Y));
         // each slice is a quad with its last corner doubled: staying in quad mode keeps the texture bound
         // (Raylib gives a new triangle-mode draw call its default texture)
-        Rlgl.CheckRenderBatchLimit(angles.Count * 4);
-        Rlgl.SetTexture(sprite.TextureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0, 0, 1);
+        var uvCentre = sprite.Map(0.5f, 0.5f);
         for (var i = 0; i + 1 < angles.Count; i++)
         {
             var p0 = Boundary(angles[i], hw, hh) + centre;
             var p1 = Boundary(angles[i + 1], hw, hh) + centre;
-            var uvCentre = sprite.Map(0.5f, 0.5f);
             var uv0 = sprite.Map((p0.X - dest.X) / dest.Width, (p0.Y - dest.Y) / dest.Height);
             var uv1 = sprite.Map((p1.X - dest.X) / dest.Width, (p1.Y - dest.Y) / dest.Height);
             var c0 = Paint.ToRaylib(paint.At(p0.Y));
-            Vertex(centreColor, uvCentre.X, uvCentre.Y, centre.X, centre.Y);
-            Vertex(Paint.ToRaylib(paint.At(p1.Y)), uv1.X, uv1.Y, p1.X, p1.Y);
-            Vertex(c0, uv0.X, uv0.Y, p0.X, p0.Y);
-            Vertex(c0, uv0.X, uv0.Y, p0.X, p0.Y);
+            list.Add(sprite.TextureId,
+                centre, uvCentre, centreColor,
+                p1, uv1, Paint.ToRaylib(paint.At(p1.Y)),
+                p0, uv0, c0,
+                p0, uv0, c0);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // The point where a ray from the centre, `degrees` clockwise from straight up, leaves the rectangle.
@@ -135,12 +120,5 @@ internal static class Primitives
         var tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(dir.X);
         var ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(dir.Y);
         return dir * MathF.Min(tx, ty);
-    }
-
-    private static void Vertex(Raylib_cs.Color color, float u, float v, float x, float y)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x, y);
     }
 }

@@ -11,7 +11,8 @@ namespace Lines.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's element tree in hierarchy order: inactive subtrees skipped, canvas-group alphas multiplied,
 /// rect masks clipped with (intersecting) scissors, each element drawn in its own space through its world
-/// matrix, buttons pressed in and tinted. Call between BeginMode2D (the letterbox camera) and EndMode2D.
+/// matrix, buttons pressed in and tinted. Records quads in window pixels into a <see cref="DrawList"/> (the
+/// letterbox applied); <see cref="FrameCache"/> draws them.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -23,6 +24,8 @@ public sealed class SceneRenderer
     private readonly Dictionary<Graphic, LinesColor> _tints = new();
     private readonly Stack<Rect> _scissors = new();
     private Letterbox _view;
+    private Matrix3x2 _camera;
+    private DrawList _list = new();
     private SpriteRegion _white;
 
     public SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics)
@@ -35,9 +38,11 @@ public sealed class SceneRenderer
     /// <summary>Elements visited in the last frame (for the frame-cost figures).</summary>
     public int ElementsDrawn { get; private set; }
 
-    public void Draw(Scene scene, Letterbox view)
+    internal void Draw(Scene scene, Letterbox view, DrawList list)
     {
+        _list = list;
         _view = view;
+        _camera = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
         _white = _atlas.White;
         _tints.Clear();
         _scissors.Clear();
@@ -46,8 +51,7 @@ public sealed class SceneRenderer
         ApplyScissor(view.ScreenRect);
         DrawElement(scene.Root, 1f, Matrix3x2.Identity);
         _scissors.Pop();
-        _atlas.Commit();
-        Raylib.EndScissorMode();
+        list.Transform = Matrix3x2.Identity;
     }
 
     private void DrawElement(SceneElement e, float alpha, Matrix3x2 correction)
@@ -88,15 +92,15 @@ public sealed class SceneRenderer
         }
 
         var components = e.Components;
-        var pushed = false;
+        var placed = false;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is not (Image or Text or ParticleBurst) || !c.IsActiveAndEnabled) continue;
-            if (!pushed)
+            if (!placed)
             {
-                PushMatrix(world);
-                pushed = true;
+                _list.Transform = world * _camera;
+                placed = true;
             }
             switch (c)
             {
@@ -111,7 +115,6 @@ public sealed class SceneRenderer
                     break;
             }
         }
-        if (pushed) Rlgl.PopMatrix();
 
         var children = e.Children;
         for (var i = 0; i < children.Count; i++)
@@ -150,17 +153,17 @@ public sealed class SceneRenderer
         if (img.ShadowColor.A > 0)
         {
             var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * paint.Top.A));
-            Primitives.Quad(texture, Offset(rect, 0, img.ShadowOffset), shadow);
+            Primitives.Quad(_list, texture, Offset(rect, 0, img.ShadowOffset), shadow);
         }
         if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
         {
             var outline = Paint.Flat(img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha));
             var w = img.OutlineWidth;
             foreach (var (dx, dy) in OutlineOffsets)
-                Primitives.Quad(texture, Offset(rect, dx * w, dy * w), outline);
+                Primitives.Quad(_list, texture, Offset(rect, dx * w, dy * w), outline);
         }
         if (!paint.IsVisible) return;
-        DrawFilled(img, texture, rect, paint, r => Primitives.Quad(texture, rect, paint, r));
+        DrawFilled(img, texture, rect, paint, r => Primitives.Quad(_list, texture, rect, paint, r));
     }
 
     private void DrawShape(Image img, Rect rect, Paint paint, float alpha)
@@ -187,9 +190,9 @@ public sealed class SceneRenderer
             var shadow = Paint.Flat(img.ShadowColor.WithAlpha(img.ShadowColor.A * alpha * MathF.Max(paint.Top.A, paint.Bottom.A)));
             var soft = _atlas.Get("shape/soft");
             if (shape == ImageShape.Circle)
-                Primitives.Quad(soft, shadowRect, shadow);
+                Primitives.Quad(_list, soft, shadowRect, shadow);
             else
-                Primitives.NineSlice(soft, shadowRect, radius + blur * 0.6f, shadow);
+                Primitives.NineSlice(_list, soft, shadowRect, radius + blur * 0.6f, shadow);
         }
 
         if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
@@ -200,17 +203,17 @@ public sealed class SceneRenderer
             switch (shape)
             {
                 case ImageShape.Rectangle:
-                    Primitives.Quad(_white, grown, outline);
+                    Primitives.Quad(_list, _white, grown, outline);
                     break;
                 case ImageShape.RoundedRectangle:
-                    Primitives.NineSlice(Disc, grown, radius + w, outline);
+                    Primitives.NineSlice(_list, Disc, grown, radius + w, outline);
                     break;
                 case ImageShape.Circle:
-                    Primitives.Quad(Disc, grown, outline);
+                    Primitives.Quad(_list, Disc, grown, outline);
                     break;
                 case ImageShape.Ring:
                     var thick = MathF.Min(img.RingThickness + 2 * w, radius + w);
-                    Primitives.Quad(Ring(radius + w, thick), grown, outline);
+                    Primitives.Quad(_list, Ring(radius + w, thick), grown, outline);
                     break;
             }
         }
@@ -220,17 +223,17 @@ public sealed class SceneRenderer
         switch (shape)
         {
             case ImageShape.Rectangle:
-                DrawFilled(img, _white, rect, p, r => Primitives.Quad(_white, rect, p, r));
+                DrawFilled(img, _white, rect, p, r => Primitives.Quad(_list, _white, rect, p, r));
                 break;
             case ImageShape.RoundedRectangle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(Disc, rect, radius, p, r), radialTexture: false);
+                DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(_list, Disc, rect, radius, p, r), radialTexture: false);
                 break;
             case ImageShape.Circle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.Quad(Disc, rect, p, r));
+                DrawFilled(img, Disc, rect, p, r => Primitives.Quad(_list, Disc, rect, p, r));
                 break;
             case ImageShape.Ring:
                 var ring = Ring(radius, img.RingThickness);
-                DrawFilled(img, ring, rect, p, r => Primitives.Quad(ring, rect, p, r));
+                DrawFilled(img, ring, rect, p, r => Primitives.Quad(_list, ring, rect, p, r));
                 break;
         }
     }
@@ -249,7 +252,7 @@ public sealed class SceneRenderer
                 break;
             case FillMethod.Radial360 when amount < 1f:
                 // a rounded rectangle has no single texture to fan over; its pie uses the plain colour
-                Primitives.Fan(radialTexture ? texture : _white, rect, amount, paint);
+                Primitives.Fan(_list, radialTexture ? texture : _white, rect, amount, paint);
                 break;
             default:
                 draw(null);
@@ -283,7 +286,9 @@ public sealed class SceneRenderer
             color = color.WithAlpha(color.A * alpha);
             if (color.A <= 0.002f) continue;
             var face = _fonts.Get(_metrics.FaceFor(font, q.Bold));
-            Raylib.DrawTextCodepoint(face, q.Codepoint, new Vector2(q.Rect.X, q.Rect.Y), q.Size, Paint.ToRaylib(color));
+            _fonts.GlyphQuad(face, q.Codepoint, new Vector2(q.Rect.X, q.Rect.Y), q.Size, out var dest, out var uv);
+            var c = Paint.ToRaylib(color);
+            _list.Add(face.Texture.Id, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
         }
     }
 
@@ -294,9 +299,9 @@ public sealed class SceneRenderer
         var particles = burst.Particles;
         if (particles.Count == 0) return;
         var region = burst.Sprite is { } s ? _atlas.Get(s.Name) : _atlas.Get("shape/disc");
-        var texture = region.Texture;
         var origin = new Vector2(e.Width * e.Pivot.X, e.Height * e.Pivot.Y);
-        var source = region.Source;
+        var uv = region.Uv;
+        var rotate = burst.Sprite != null;
         for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
@@ -304,26 +309,22 @@ public sealed class SceneRenderer
             var fade = 1f - life * life;
             var color = p.Color.WithAlpha(p.Color.A * alpha * fade);
             if (color.A <= 0.002f) continue;
-            var pos = origin + p.Position;
-            var dest = new Rectangle(pos.X, pos.Y, p.Size, p.Size);
-            Raylib.DrawTexturePro(texture, source, dest, new Vector2(p.Size / 2, p.Size / 2), burst.Sprite != null ? p.Angle : 0,
-                Paint.ToRaylib(color));
+            // a square of the particle's size about its position, turned by its angle (degrees) when it is a sprite
+            var centre = origin + p.Position;
+            var half = p.Size / 2;
+            var (sin, cos) = rotate && p.Angle != 0 ? MathF.SinCos(p.Angle * MathF.PI / 180f) : (0f, 1f);
+            var right = new Vector2(cos, sin) * half;
+            var down = new Vector2(-sin, cos) * half;
+            var c = Paint.ToRaylib(color);
+            _list.Add(region.TextureId,
+                centre - right - down, new Vector2(uv.X, uv.Y), c,
+                centre - right + down, new Vector2(uv.X, uv.Bottom), c,
+                centre + right + down, new Vector2(uv.Right, uv.Bottom), c,
+                centre + right - down, new Vector2(uv.Right, uv.Y), c);
         }
     }
 
     // ---- geometry helpers ----
-
-    private static unsafe void PushMatrix(Matrix3x2 m)
-    {
-        Rlgl.PushMatrix();
-        // column-major 4×4 of the 2D affine map: x' = x·M11 + y·M21 + M31, y' = x·M12 + y·M22 + M32
-        var f = stackalloc float[16];
-        f[0] = m.M11; f[1] = m.M12; f[2] = 0; f[3] = 0;
-        f[4] = m.M21; f[5] = m.M22; f[6] = 0; f[7] = 0;
-        f[8] = 0; f[9] = 0; f[10] = 1; f[11] = 0;
-        f[12] = m.M31; f[13] = m.M32; f[14] = 0; f[15] = 1;
-        Rlgl.MultMatrixf(f);
-    }
 
     private Rect ScreenBounds(Matrix3x2 world, float w, float h)
     {
@@ -347,16 +348,7 @@ public sealed class SceneRenderer
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    // a scissor change makes Raylib draw what is queued: the atlas must be complete by then
-    private void ApplyScissor(Rect r)
-    {
-        _atlas.Commit();
-        var x0 = (int)MathF.Floor(r.X);
-        var y0 = (int)MathF.Floor(r.Y);
-        var x1 = (int)MathF.Ceiling(r.Right);
-        var y1 = (int)MathF.Ceiling(r.Bottom);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
+    private void ApplyScissor(Rect r) => _list.Clip = r;
 
     internal static Rect Fit(Rect r, float aspect)
     {

@@ -34,6 +34,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public int Count => _regions.Count;
 
+    /// <summary>Of <see cref="GenerateMilliseconds"/>, the time spent painting pictures on the CPU (the rest is uploading and mipmaps).</summary>
+    public double DrawMilliseconds { get; private set; }
+
     /// <summary>Atlas pages in use.</summary>
     public int PageCount => _pages.Count;
 
@@ -64,6 +67,7 @@ public sealed class SpriteAtlas : IDisposable
         var clock = Stopwatch.StartNew();
         if (TryCreateImage(name, out var image))
         {
+            DrawMilliseconds += clock.Elapsed.TotalMilliseconds;
             region = Pack(image);
         }
         else

@@ -28,8 +28,11 @@ public sealed class ToastView
         _atlas = atlas;
     }
 
-    public void Draw(DesktopToast toast, float canvasWidth, float canvasHeight)
+    /// <summary>Records the toast over the canvas (window pixels through the letterbox).</summary>
+    internal void Draw(DrawList list, DesktopToast toast, Letterbox view)
     {
+        var canvasWidth = view.CanvasWidth;
+        var canvasHeight = view.CanvasHeight;
         var text = toast.Current;
         var opacity = toast.Opacity;
         if (text == null || opacity <= 0) return;
@@ -41,8 +44,22 @@ public sealed class ToastView
         }
         var width = MathF.Min(canvasWidth - 40, _width + PadX * 2);
         var rect = new Rect((canvasWidth - width) / 2, canvasHeight - BottomGap - Height / 2, width, Height);
-        Primitives.NineSlice(_atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
-        var pos = new Vector2(rect.X + (rect.Width - _width) / 2, rect.Y + (Height - FontSize) / 2);
-        Raylib.DrawTextEx(_fonts.Get(_face), text, pos, FontSize, 0, Paint.ToRaylib(LinesColor.White.WithAlpha(opacity)));
+        list.Transform = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
+        list.Clip = view.ScreenRect;
+        Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
+        var pen = new Vector2(rect.X + (rect.Width - _width) / 2, rect.Y + (Height - FontSize) / 2);
+        var font = _fonts.Get(_face);
+        var color = Paint.ToRaylib(LinesColor.White.WithAlpha(opacity));
+        // one line, glyph by glyph as DrawTextEx lays it out (no extra spacing)
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value is not (' ' or '\t' or '\n'))
+            {
+                _fonts.GlyphQuad(font, rune.Value, pen, FontSize, out var dest, out var uv);
+                list.Add(font.Texture.Id, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, color, color);
+            }
+            pen.X += _fonts.Advance(font, rune.Value, FontSize);
+        }
+        list.Transform = Matrix3x2.Identity;
     }
 }

@@ -1,0 +1,113 @@
+#!/usr/bin/env bash
+# Side-by-side cost of the game's window against an empty Raylib window of the same size, under Xvfb:
+# first frame after process start, process CPU per frame after start-up, peak memory.
+# Runs the empty window, the home screen (idle) and the game screen (idle after Continue on a saved,
+# nearly full board) K times each, interleaved, and prints the medians and the ratios to the empty window.
+#
+#   bench/window-bench.sh [-k REPS] [-f FRAMES] [--no-build]
+# Environment: GAME_DLL runs another build of the game (e.g. a copy of an older one);
+# SOUND=true|false and MUSIC=true|false set the stored profile's switches (default false).
+set -euo pipefail
+
+root="$(cd "$(dirname "$0")/.." && pwd)"
+reps=5
+frames=540
+build=1
+while [ $# -gt 0 ]; do
+    case "$1" in
+        -k) reps="$2"; shift 2 ;;
+        -f) frames="$2"; shift 2 ;;
+        --no-build) build=0; shift ;;
+        *) echo "usage: $0 [-k REPS] [-f FRAMES] [--no-build]" >&2; exit 2 ;;
+    esac
+done
+sound="${SOUND:-false}"
+music="${MUSIC:-false}"
+# start-up frames left out of the CPU figure: the window settling, and on the game run the screen change
+home_from=61
+game_from=241
+[ "$frames" -gt "$game_from" ] || { echo "-f must be above $game_from" >&2; exit 2; }
+
+if [ "$build" = 1 ]; then
+    dotnet build "$root/src/Lines.Desktop" -c Release -v q -nologo | grep -E "error|Error" || true
+    dotnet build "$root/bench/EmptyWindow" -c Release -v q -nologo | grep -E "error|Error" || true
+fi
+game="${GAME_DLL:-$root/src/Lines.Desktop/bin/Release/net10.0/Lines.Desktop.dll}"
+empty="$root/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll"
+[ -f "$game" ] && [ -f "$empty" ] || { echo "build the game and bench/EmptyWindow first" >&2; exit 1; }
+
+work="$(mktemp -d /tmp/window-bench.XXXXXX)"
+trap 'rm -rf "$work"' EXIT
+export ALSA_CONFIG_PATH="$root/tools/asound-null.conf"
+xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24")
+
+# A running game with 54 balls: colour (x + 2y) mod 7 never repeats between neighbours in any of the four
+# directions, so the board holds no run to clear; every third cell is left free.
+board="["
+for x in 0 1 2 3 4 5 6 7 8; do
+    row="["
+    for y in 0 1 2 3 4 5 6 7 8; do
+        if [ $(( (x * 9 + y) % 3 )) -eq 2 ]; then c=0; else c=$(( (x + 2 * y) % 7 + 1 )); fi
+        row+="$c"; [ "$y" -lt 8 ] && row+=","
+    done
+    board+="$row]"; [ "$x" -lt 8 ] && board+=","
+done
+board+="]"
+save='{"GooglePlayMessageShowed":true,"GooglePlayMessageAllowed":false,"LastSaveDate":"2025-01-01T12:00:00","FromSave":true,"HasNewHighScore":false,"GamePlaySave":{"NextColors":[1,2,3],"TilesColors":'"$board"',"Score":1234},"Language":"en","IsSound":'"$sound"',"IsPersonalized":false,"IsMusic":'"$music"',"BestScore":5000,"CurrentScore":1234}'
+mkdir -p "$work/template"
+printf '{"strings":{"GameSave":"%s"},"ints":{},"floats":{}}\n' "$(printf '%s' "$save" | sed 's/"/\\"/g')" > "$work/template/prefs.json"
+
+# the connect prompt (when online) goes first; the home screen is left idle, or Continue opens the saved game
+printf 'at 20 back\n' > "$work/home.txt"
+printf 'at 20 back\nat 120 tap Home/StartButtons/Continue\n' > "$work/game.txt"
+
+results="$work/results.txt"
+home_elements=""
+: > "$results"
+run_game() { # name script measure-from
+    local data="$work/data-$1"
+    rm -rf "$data"; cp -r "$work/template" "$data"
+    "${xvfb[@]}" dotnet "$game" --data-dir "$data" --frames "$frames" --fixed-dt 0.0166667 \
+        --script "$2" --measure-from "$3" > "$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
+    local first cpu mem
+    first=$(sed -n 's/.*First frame drawn \([0-9.]*\) ms.*/\1/p' "$data/log.txt" | head -1)
+    cpu=$(sed -n 's/.*process CPU \([0-9.]*\) ms per frame.*/\1/p' "$data/log.txt" | tail -1)
+    mem=$(sed -n 's/.*peak memory \([0-9.]*\) MiB.*/\1/p' "$data/log.txt" | tail -1)
+    elements=$(sed -n 's/.* \([0-9]*\) elements drawn in the last frame.*/\1/p' "$data/log.txt" | tail -1)
+    [ -n "$first" ] && [ -n "$cpu" ] && [ -n "$mem" ] || { echo "no figures from the $1 run:" >&2; cat "$data/log.txt" >&2; exit 1; }
+    # the home screen takes taps only once its buttons have come in: a game run that stayed home measures nothing
+    if [ "$1" = game ] && [ "$elements" = "$home_elements" ]; then
+        echo "the game run stayed on the home screen ($elements elements drawn):" >&2; cat "$data/log.txt" >&2; exit 1
+    fi
+    [ "$1" = home ] && home_elements="$elements"
+    echo "$1 $first $cpu $mem" >> "$results"
+}
+for rep in $(seq "$reps"); do
+    line=$("${xvfb[@]}" dotnet "$empty" --frames "$frames" --measure-from "$home_from")
+    echo "$line" | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/empty \1 \2 \3/p' >> "$results"
+    run_game home "$work/home.txt" "$home_from"
+    run_game game "$work/game.txt" "$game_from"
+    echo "repetition $rep of $reps done" >&2
+done
+
+awk -v reps="$reps" '
+function median(name, col,   n, i, j, t, v) {
+    n = 0
+    for (i = 1; i <= count; i++) if (kind[i] == name) v[++n] = val[i, col]
+    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
+    return n % 2 ? v[(n + 1) / 2] : (v[n / 2] + v[n / 2 + 1]) / 2
+}
+{ count++; kind[count] = $1; val[count, 2] = $2; val[count, 3] = $3; val[count, 4] = $4 }
+END {
+    printf "medians of %d runs each                first frame ms   CPU ms/frame   peak MiB\n", reps
+    ef = median("empty", 2); ec = median("empty", 3); em = median("empty", 4)
+    printf "%-38s %14.0f %14.2f %10.1f\n", "empty window", ef, ec, em
+    split("home game", names, " ")
+    label["home"] = "home screen, idle"; label["game"] = "game screen, idle, 54 balls"
+    for (k = 1; k <= 2; k++) {
+        n = names[k]; f = median(n, 2); c = median(n, 3); m = median(n, 4)
+        printf "%-38s %14.0f %14.2f %10.1f\n", label[n], f, c, m
+        printf "%-38s %13.2fx %13.2fx %9.2fx\n", "  ratio to the empty window", f / ef, c / ec, m / em
+    }
+    printf "bounds: first frame 1.5x, CPU per frame 1.5x, peak memory 2x\n"
+}' "$results"

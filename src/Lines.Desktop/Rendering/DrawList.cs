@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lines.Platform;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>
+/// The quads of one frame, in window pixels, in drawing order. The renderer records into it instead of drawing, so
+/// a frame can be compared with the one before and only the part that changed redrawn (see <see cref="FrameCache"/>).
+/// </summary>
+internal sealed class DrawList
+{
+    private DrawQuad[] _quads = new DrawQuad[1024];
+    private PixelBox _clip;
+
+    public int Count { get; private set; }
+
+    /// <summary>Element space to window pixels for the quads added next.</summary>
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>The scissor of the quads added next, in window pixels.</summary>
+    public Rect Clip
+    {
+        set => _clip = PixelBox.Around(value);
+    }
+
+    public ReadOnlySpan<DrawQuad> Quads => _quads.AsSpan(0, Count);
+
+    public void Clear()
+    {
+        Count = 0;
+        Transform = Matrix3x2.Identity;
+    }
+
+    /// <summary>An axis-aligned quad of element space, a vertical colour ramp from top to bottom.</summary>
+    public void Add(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RaylibColor top, RaylibColor bottom)
+    {
+        Add(texture,
+            new Vector2(x0, y0), new Vector2(u0, v0), top,
+            new Vector2(x0, y1), new Vector2(u0, v1), bottom,
+            new Vector2(x1, y1), new Vector2(u1, v1), bottom,
+            new Vector2(x1, y0), new Vector2(u1, v0), top);
+    }
+
+    /// <summary>Any quad of element space, corners in Raylib's quad order (two triangles a-b-c and a-c-d).</summary>
+    public void Add(uint texture,
+        Vector2 a, Vector2 uvA, RaylibColor colorA,
+        Vector2 b, Vector2 uvB, RaylibColor colorB,
+        Vector2 c, Vector2 uvC, RaylibColor colorC,
+        Vector2 d, Vector2 uvD, RaylibColor colorD)
+    {
+        if (_clip.IsEmpty) return;
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        var m = Transform;
+        ref var q = ref _quads[Count++];
+        q.Texture = texture;
+        q.ClipX0 = _clip.X0;
+        q.ClipY0 = _clip.Y0;
+        q.ClipX1 = _clip.X1;
+        q.ClipY1 = _clip.Y1;
+        q.A = Corner(a, uvA, colorA, m);
+        q.B = Corner(b, uvB, colorB, m);
+        q.C = Corner(c, uvC, colorC, m);
+        q.D = Corner(d, uvD, colorD, m);
+    }
+
+    private static DrawVertex Corner(Vector2 p, Vector2 uv, RaylibColor color, Matrix3x2 m)
+    {
+        var w = Vector2.Transform(p, m);
+        return new DrawVertex(w.X, w.Y, uv.X, uv.Y, color);
+    }
+
+    /// <summary>Whether two quads are the same, byte for byte.</summary>
+    public static bool Same(in DrawQuad a, in DrawQuad b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<DrawQuad>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawQuad>(in b)));
+}

@@ -1,0 +1,173 @@
+using Raylib_cs;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>
+/// Keeps the last frame in a texture of the window's size and redraws only the boxes of pixels where this frame's
+/// quads differ from the last one's, then copies the texture to the window. Software GL pays per pixel drawn, and
+/// most frames change little or nothing (an idle board, a bobbing mascot); the window still gets a whole frame every
+/// time, since what is left in its back buffer after a swap is undefined.
+/// </summary>
+internal sealed class FrameCache : IDisposable
+{
+    private readonly Raylib_cs.Color _background;
+    private readonly DirtyBoxes _dirty = new();
+    private DrawList _last = new();
+    private DrawList _next = new();
+    private RenderTexture2D _target;
+    private bool _valid;
+
+    public FrameCache(Raylib_cs.Color background)
+    {
+        _background = background;
+    }
+
+    /// <summary>Pixels redrawn in the last frame (for the frame-cost figures).</summary>
+    public long PixelsDrawn { get; private set; }
+
+    /// <summary>Quads sent to Raylib in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+
+    /// <summary>Scissor changes in the last frame (each makes Raylib send what it has queued).</summary>
+    public int ScissorChanges { get; private set; }
+
+    /// <summary>The list to record this frame into (emptied).</summary>
+    public DrawList Begin()
+    {
+        _next.Clear();
+        return _next;
+    }
+
+    /// <summary>Forgets the kept frame: the next one is drawn whole (a texture it showed changed).</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>
+    /// Draws what changed since the last frame into the kept texture and copies it to the window. Call between
+    /// BeginDrawing and EndDrawing, before anything is drawn straight to the window.
+    /// </summary>
+    public void Present(int width, int height)
+    {
+        if (!_valid || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            _valid = false;
+        }
+        var screen = new PixelBox(0, 0, width, height);
+        _dirty.Clear();
+        if (_valid)
+            Changed(_last, _next, _dirty);
+        else
+            _dirty.Add(screen);
+        _dirty.ClipTo(screen);
+        PixelsDrawn = _dirty.Area;
+        QuadsDrawn = 0;
+        ScissorChanges = 0;
+        if (!_dirty.IsEmpty)
+        {
+            Raylib.BeginTextureMode(_target);
+            foreach (var box in _dirty.Boxes)
+                Redraw(_next, box);
+            Raylib.EndTextureMode();
+        }
+        _valid = true;
+        (_last, _next) = (_next, _last);
+
+        // a straight copy to the window (same size, no filtering, no blending)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    /// <summary>
+    /// The pixels two frames may differ in, added to <paramref name="dirty"/>. Lists of the same length are compared
+    /// quad by quad; otherwise what lies between their common start and common end counts as changed (something was
+    /// added or taken away there).
+    /// </summary>
+    internal static void Changed(DrawList before, DrawList after, DirtyBoxes dirty)
+    {
+        var a = before.Quads;
+        var b = after.Quads;
+        if (a.Length == b.Length)
+        {
+            for (var i = 0; i < a.Length; i++)
+                if (!DrawList.Same(a[i], b[i]))
+                {
+                    dirty.Add(a[i].Bounds);
+                    dirty.Add(b[i].Bounds);
+                }
+            return;
+        }
+        var shorter = Math.Min(a.Length, b.Length);
+        var start = 0;
+        while (start < shorter && DrawList.Same(a[start], b[start])) start++;
+        var end = 0;
+        while (end < shorter - start && DrawList.Same(a[a.Length - 1 - end], b[b.Length - 1 - end])) end++;
+        for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
+        for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
+    }
+
+    private void Redraw(DrawList list, PixelBox dirty)
+    {
+        var scissor = dirty;
+        Scissor(scissor);
+        Raylib.ClearBackground(_background);
+        var quads = list.Quads;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Bounds.Intersect(dirty).IsEmpty) continue;
+            var clip = new PixelBox(q.ClipX0, q.ClipY0, q.ClipX1, q.ClipY1).Intersect(dirty);
+            if (clip != scissor)
+            {
+                scissor = clip;
+                Scissor(scissor);
+            }
+            Emit(q);
+            QuadsDrawn++;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void Scissor(PixelBox box)
+    {
+        ScissorChanges++;
+        Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+    }
+
+    private static void Emit(in DrawQuad q)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(q.Texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Vertex(q.A);
+        Vertex(q.B);
+        Vertex(q.C);
+        Vertex(q.D);
+        Rlgl.End();
+    }
+
+    private static void Vertex(in DrawVertex v)
+    {
+        Rlgl.Color4ub((byte)v.Rgba, (byte)(v.Rgba >> 8), (byte)(v.Rgba >> 16), (byte)(v.Rgba >> 24));
+        Rlgl.TexCoord2f(v.U, v.V);
+        Rlgl.Vertex2f(v.X, v.Y);
+    }
+}
