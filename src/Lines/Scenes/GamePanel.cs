@@ -55,7 +55,13 @@ public static class GamePanel
             new Vector2(0.5f, 0));
         var messageText = TranslatedLabel(messagesElement, "Text", "", 36, TextSoft);
         messageText.Element.Stretch();
-        messagesElement.AddComponent(new GameMessages { _messages = messagesElement, _text = messageText });
+        messagesElement.AddComponent(new GameMessages
+        {
+            _messages = messagesElement,
+            _text = messageText,
+            _defaultStylePreset = UiKit.Preset(36, bold: false),
+            _bigStylePreset = UiKit.Preset(40, bold: true),
+        });
 
         var controller = new GamePlayController
         {
