@@ -1,3 +1,4 @@
+using Lines.Localization;
 using System.Numerics;
 using Lines.Board;
 using Lines.Platform;
@@ -35,10 +36,8 @@ public static class GamePanel
         var comboElement = panel.CreateChild("Combo");
         comboElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96),
             new Vector2(0.5f, 0));
-        var combo = comboElement.AddComponent<Text>();
-        combo.FontSize = 72;
-        combo.Font = "LatinBold";
-        combo.FontStyle = FontStyle.Bold;
+        // "Combo" comes translated: the face follows the language
+        var combo = comboElement.AddComponent(new MultiLanguageText { FontStylePreset = UiKit.Preset(72, bold: true) });
         combo.Color = Accent;
         combo.Wrap = false;
         var comboClip = new AnimationClip("combo", 1.2f, (e, t) =>

@@ -32,9 +32,12 @@ internal static class GameScreenLook
     public static Text Label(SceneElement parent, string name, string text, float size, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
+        // written by code (numbers, "120 points"), yet in the language's face, since a translated word may follow
         var e = parent.CreateChild(name);
-        var t = e.AddComponent<Text>();
+        var t = new MultiLanguageText();
         Style(t, size, color, alignment, bold);
+        t.FontStylePreset = UiKit.Preset(size, bold);
+        e.AddComponent(t);
         t.text = text;
         return t;
     }

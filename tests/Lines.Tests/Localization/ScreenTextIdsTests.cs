@@ -66,8 +66,8 @@ public sealed class ScreenTextIdsTests
         using var d = new AppDriver();
         d.Step();
         var bare = d.Scene.Root.SelfAndDescendants()
-            .SelectMany(e => e.GetComponents<MultiLanguageText>())
-            .Where(t => t.FontStylePreset == null)
+            .SelectMany(e => e.GetComponents<Lines.Platform.Widgets.Text>())
+            .Where(t => t is not MultiLanguageText { FontStylePreset: not null })
             .Select(t => t.Element.Path)
             .ToList();
         Assert.True(bare.Count == 0, "texts without a font preset:\n" + string.Join('\n', bare));
