@@ -29,10 +29,12 @@ game_from=241
 [ "$frames" -gt "$game_from" ] || { echo "-f must be above $game_from" >&2; exit 2; }
 
 if [ "$build" = 1 ]; then
-    dotnet build "$root/src/Lines.Desktop" -c Release -v q -nologo | grep -E "error|Error" || true
+    # the game as tools/run.sh runs it: published with ahead-of-time compiled code
+    dotnet publish "$root/src/Lines.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+        -o "$root/out/desktop" -v q -nologo | grep -E "error|Error" || true
     dotnet build "$root/bench/EmptyWindow" -c Release -v q -nologo | grep -E "error|Error" || true
 fi
-game="${GAME_DLL:-$root/src/Lines.Desktop/bin/Release/net10.0/Lines.Desktop.dll}"
+game="${GAME_DLL:-$root/out/desktop/Lines.Desktop.dll}"
 empty="$root/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll"
 [ -f "$game" ] && [ -f "$empty" ] || { echo "build the game and bench/EmptyWindow first" >&2; exit 1; }
 

@@ -4,8 +4,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/setup.sh
 export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-}"
-dotnet build src/Lines.Desktop -c Release -nologo -clp:ErrorsOnly -v quiet
-run=(dotnet src/Lines.Desktop/bin/Release/net10.0/Lines.Desktop.dll "$@")
+# published with ahead-of-time compiled code: the window comes up sooner than with a plain build
+dotnet publish src/Lines.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+  -o out/desktop -nologo -clp:ErrorsOnly -v quiet
+run=(dotnet out/desktop/Lines.Desktop.dll "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   echo "run: no display, running under Xvfb"
   # no sound card either, most likely: a null sound device keeps the audio path running silently

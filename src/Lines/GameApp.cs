@@ -15,9 +15,17 @@ namespace Lines;
 /// </summary>
 public sealed class GameApp
 {
-    public GameApp()
+    public GameApp() : this(freshProcess: false)
     {
-        ResetStatics();
+    }
+
+    /// <param name="freshProcess">
+    /// True when nothing of the game ran before in this process (the desktop start): the static state is already
+    /// at its start values, and the reset's reflection over every type is skipped.
+    /// </param>
+    public GameApp(bool freshProcess)
+    {
+        if (!freshProcess) ResetStatics();
         Scene = new Scene();
         Scene.MakeCurrent();
 

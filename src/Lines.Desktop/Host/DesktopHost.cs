@@ -127,7 +127,7 @@ public sealed class DesktopHost
         long quadsRedrawn = 0, scissors = 0;
 
         var build = Stopwatch.StartNew();
-        var scene = _options.Demo ? DemoScene.Build() : new GameApp().Scene;
+        var scene = _options.Demo ? DemoScene.Build() : new GameApp(freshProcess: true).Scene;
         log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {build.Elapsed.TotalMilliseconds:F0} ms");
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
