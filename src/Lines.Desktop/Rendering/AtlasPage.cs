@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lines.Platform;
 using Raylib_cs;
 
@@ -7,44 +8,99 @@ namespace Lines.Desktop.Rendering;
 /// One big texture that sprites are packed into, row by row. Sharing one texture lets Raylib draw a whole
 /// board in a few draw calls: switching textures per quad costs more than everything else in a frame here.
 /// </summary>
-internal sealed class AtlasPage : IDisposable
+/// <remarks>
+/// The page keeps its pixels and their smaller levels on the CPU and remakes only the part of each level that new
+/// pictures touched: on a software renderer (llvmpipe) remaking a whole 1024x1024 page's mipmaps costs about
+/// 150 ms, which made the first frame wait.
+/// </remarks>
+internal sealed unsafe class AtlasPage : IDisposable
 {
     public const int Size = 1024;
 
     // room between sprites so the smaller mipmap levels do not bleed a neighbour in
     private const int Padding = 8;
 
+    // 1024 down to 1
+    private const int Levels = 11;
+
+    // transparent white, so mipmaps that average the padding into an edge do not darken it
+    private const uint Blank = 0x00FFFFFF;
+
+    private readonly byte[] _pixels;
+    private readonly int[] _levelOffsets = new int[Levels];
+
     private int _x = Padding;
     private int _y = Padding;
     private int _rowHeight;
 
+    // the part of the full-size level changed since the smaller levels were last made
+    private int _dirtyLeft = Size, _dirtyTop = Size, _dirtyRight, _dirtyBottom;
+
     public AtlasPage()
     {
-        // transparent white, so mipmaps that average the padding into an edge do not darken it
-        var blank = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(255, 255, 255, 0));
-        Texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        var total = 0;
+        for (var level = 0; level < Levels; level++)
+        {
+            _levelOffsets[level] = total;
+            var side = Size >> level;
+            total += side * side * 4;
+        }
+        _pixels = GC.AllocateUninitializedArray<byte>(total);
+        MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan()).Fill(Blank);
+        fixed (byte* data = _pixels)
+        {
+            var id = Rlgl.LoadTexture(data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
+            Texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
     }
 
     public Texture2D Texture { get; private set; }
 
     /// <summary>Pictures were added since the mipmaps were last made.</summary>
-    public bool Dirty { get; private set; }
+    public bool Dirty => _dirtyRight > _dirtyLeft;
 
-    /// <summary>Remakes the smaller levels from the full-size one (costly on a big page: once a frame at most).</summary>
+    /// <summary>Remakes the part of the smaller levels under the pictures added since the last call (once a frame at most).</summary>
     public void Commit()
     {
         if (!Dirty) return;
-        Dirty = false;
-        var texture = Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Texture = texture;
+        int left = _dirtyLeft, top = _dirtyTop, right = _dirtyRight, bottom = _dirtyBottom;
+        _dirtyLeft = _dirtyTop = Size;
+        _dirtyRight = _dirtyBottom = 0;
+
+        if (!Gl.Available)
+        {
+            var texture = Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Texture = texture;
+            return;
+        }
+
+        Gl.BindTexture(Gl.Texture2D, Texture.Id);
+        for (var level = 1; level < Levels; level++)
+        {
+            // each texel of a level is the box average of the 2x2 below it: grow the rectangle to whole texels
+            left >>= 1;
+            top >>= 1;
+            right = (right + 1) >> 1;
+            bottom = (bottom + 1) >> 1;
+            Downsample(level, left, top, right, bottom);
+            var side = Size >> level;
+            fixed (byte* data = _pixels)
+            {
+                Gl.PixelStore(Gl.UnpackRowLength, side);
+                Gl.TexSubImage2D(Gl.Texture2D, level, left, top, right - left, bottom - top, Gl.Rgba, Gl.UnsignedByte,
+                    data + _levelOffsets[level] + (top * side + left) * 4);
+                Gl.PixelStore(Gl.UnpackRowLength, 0);
+            }
+        }
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
     /// <summary>Copies an RGBA picture onto the page; false when it has no room left.</summary>
-    public unsafe bool TryAdd(Image image, out SpriteRegion region)
+    public bool TryAdd(Image image, out SpriteRegion region)
     {
         region = default;
         var w = image.Width;
@@ -58,7 +114,13 @@ internal sealed class AtlasPage : IDisposable
         }
         if (_y + h + Padding > Size) return false;
         Raylib.UpdateTextureRec(Texture, new Rectangle(_x, _y, w, h), image.Data);
-        Dirty = true;
+        var source = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+        for (var row = 0; row < h; row++)
+            source.Slice(row * w * 4, w * 4).CopyTo(_pixels.AsSpan(((_y + row) * Size + _x) * 4, w * 4));
+        _dirtyLeft = Math.Min(_dirtyLeft, _x);
+        _dirtyTop = Math.Min(_dirtyTop, _y);
+        _dirtyRight = Math.Max(_dirtyRight, _x + w);
+        _dirtyBottom = Math.Max(_dirtyBottom, _y + h);
         region = new SpriteRegion(Texture, new Rect((float)_x / Size, (float)_y / Size, (float)w / Size, (float)h / Size));
         _x += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);
@@ -66,4 +128,31 @@ internal sealed class AtlasPage : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
+
+    // Each texel halves the 2x2 below it across, then down, rounding each halving up: that is what the software
+    // renderer's own mipmap generation gives, so the screen stays pixel for pixel the same.
+    private void Downsample(int level, int left, int top, int right, int bottom)
+    {
+        var side = Size >> level;
+        var below = side * 2;
+        var src = _pixels.AsSpan(_levelOffsets[level - 1]);
+        var dst = _pixels.AsSpan(_levelOffsets[level]);
+        for (var y = top; y < bottom; y++)
+        {
+            var row0 = 2 * y * below * 4;
+            var row1 = row0 + below * 4;
+            for (var x = left; x < right; x++)
+            {
+                var s = 8 * x;
+                var d = (y * side + x) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    int a = src[row0 + s + c], b = src[row0 + s + 4 + c], e = src[row1 + s + c], f = src[row1 + s + 4 + c];
+                    var upper = (a + b + 1) >> 1;
+                    var lower = (e + f + 1) >> 1;
+                    dst[d + c] = (byte)((upper + lower + 1) >> 1);
+                }
+            }
+        }
+    }
 }
