@@ -66,6 +66,18 @@ public sealed class DesktopHost
         var toast = new DesktopToast();
         var capture = new DesktopScreenCapture(_dataFolder, _log);
         FillPlatform(store, toast, capture);
+        // the device opens with the first clip played, so the players can be made before the window
+        using var audio = new RaylibAudioOutput(_log);
+        GamePlatform.AudioOutput = audio;
+
+        // The game touches no Raylib state while it is built, so it is built while the window opens and the fonts
+        // load (both take about as long); its texts are laid out again with the real metrics once it is handed over.
+        var build = Stopwatch.StartNew();
+        var building = _options.Demo ? null : Task.Run(() =>
+        {
+            var app = new GameApp(freshProcess: true);
+            return (app.Scene, Milliseconds: build.Elapsed.TotalMilliseconds);
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -73,6 +85,7 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             _log.Line("The window could not be opened (is there a display?)");
+            building?.Wait();
             return 1;
         }
         try
@@ -81,15 +94,31 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            using var audio = new RaylibAudioOutput(_log);
-            GamePlatform.AudioOutput = audio;
-            return RunWindow(script, toast, capture, audio);
+            return RunWindow(script, toast, capture, audio, building);
         }
         finally
         {
             store.Flush();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The game built on another thread, handed to this one with its texts laid out by <paramref name="metrics"/>.</summary>
+    private static Scene TakeBuiltGame(Task<(Scene Scene, double Milliseconds)> building, IFontMetrics metrics, out double milliseconds)
+    {
+        var (scene, built) = building.GetAwaiter().GetResult();
+        milliseconds = built;
+        TextMetrics.Current = metrics;
+        scene.MakeCurrent();
+        foreach (var element in scene.Root.SelfAndDescendants(includeInactive: true))
+        {
+            foreach (var text in element.GetComponents<Text>())
+            {
+                text.SetVerticesDirty();
+                text.SetLayoutDirty();
+            }
+        }
+        return scene;
     }
 
     private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture)
@@ -113,12 +142,12 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, RaylibAudioOutput audio)
+    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, RaylibAudioOutput audio,
+        Task<(Scene Scene, double Milliseconds)>? building)
     {
         var log = _log!;
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
         var metrics = new RaylibFontMetrics(fonts);
-        TextMetrics.Current = metrics;
         using var atlas = new SpriteAtlas();
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
@@ -126,9 +155,21 @@ public sealed class DesktopHost
         double redrawnShare = 0;
         long quadsRedrawn = 0, scissors = 0;
 
-        var build = Stopwatch.StartNew();
-        var scene = _options.Demo ? DemoScene.Build() : new GameApp(freshProcess: true).Scene;
-        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {build.Elapsed.TotalMilliseconds:F0} ms");
+        Scene scene;
+        double builtMs;
+        var wait = Stopwatch.StartNew();
+        if (building == null)
+        {
+            TextMetrics.Current = metrics;
+            scene = DemoScene.Build();
+            builtMs = wait.Elapsed.TotalMilliseconds;
+        }
+        else
+        {
+            scene = TakeBuiltGame(building, metrics, out builtMs);
+        }
+        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {builtMs:F0} ms"
+                 + (building == null ? "" : $" beside the window opening, waited for {wait.Elapsed.TotalMilliseconds:F0} ms"));
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
