@@ -1,4 +1,5 @@
 using Lines.Platform;
+using Lines.Profile;
 
 namespace Lines.Audio;
 
@@ -7,7 +8,8 @@ public static class AudioPlayers
 {
     /// <summary>
     /// Adds an "Audio" element under <paramref name="parent"/> with both players. The effects are ready at once; the
-    /// music player starts silent and begins playing when the music has been made (a few frames later).
+    /// music player starts silent and begins playing when the music has been made (a few frames later), which starts
+    /// when the music setting is or gets switched on.
     /// </summary>
     public static SceneElement Create(SceneElement parent)
     {
@@ -17,11 +19,32 @@ public static class AudioPlayers
         element.AddComponent(sounds);
         element.AddComponent(music);
         parent.AddChild(element);
-        GameClips.WhenMusicReady(clip =>
+
+        void RequestMusic() => GameClips.WhenMusicReady(clip =>
         {
             if (!music.IsDestroyed)
                 music.OnMusicClipReady(MusicType.Default, clip);
         });
+
+        // A player who keeps the music off never pays for making it (tens of megabytes while it is made, 15 MB kept);
+        // switched on, it starts once made, as at a start with the music on.
+        if (Scores.Instance.IsMusic)
+        {
+            RequestMusic();
+        }
+        else
+        {
+            Action<bool>? onToggle = null;
+            onToggle = enable =>
+            {
+                if (!enable)
+                    return;
+                SoundManager.ToggleMusic -= onToggle;
+                if (!music.IsDestroyed)
+                    RequestMusic();
+            };
+            SoundManager.ToggleMusic += onToggle;
+        }
         return element;
     }
 }

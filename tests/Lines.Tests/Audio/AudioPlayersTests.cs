@@ -1,6 +1,7 @@
 using Xunit;
 using Lines.Audio;
 using Lines.Platform.Services;
+using Lines.Profile;
 
 namespace Lines.Tests.Audio;
 
@@ -23,5 +24,24 @@ public class AudioPlayersTests : AudioFixture
         Assert.True(music.IsPlaying);
         Assert.Same(GameClips.Music, music.Clip);
         Assert.True(music.Loop);
+    }
+
+    [Fact]
+    public async Task With_the_music_off_it_is_made_only_once_switched_on()
+    {
+        Scores.Instance.IsMusic = false;
+        AudioPlayers.Create(Scene.Root);
+        var music = Output.Source("Music");
+
+        Scene.Tick(1 / 60f);
+        Assert.Null(GameClips.MusicPosted);
+
+        Scores.Instance.IsMusic = true;
+        Assert.NotNull(GameClips.MusicPosted);
+        await GameClips.MusicPosted!;
+        Scene.Tick(1 / 60f);
+
+        Assert.True(music.IsPlaying);
+        Assert.Same(GameClips.Music, music.Clip);
     }
 }

@@ -102,6 +102,7 @@ public static class MusicSynth
         var bus = NoteRenderer.Render(echoed, Frames, 2, Rate, loop: true);
         for (var i = 0; i < mix.Length; i++)
             mix[i] += bus[i];
+        // the echo uses the bus up as room for its lines
         PingPongDelay.AddLooped(bus, mix, FramesPerBeat * 3 / 4, 0.35, 0.3);
 
         RotateToQuietStart(mix);
@@ -131,11 +132,11 @@ public static class MusicSynth
 
         if (best != 0)
         {
-            var rotated = new float[mix.Length];
-            var head = mix.Length - 2 * best;
-            Array.Copy(mix, 2 * best, rotated, 0, head);
-            Array.Copy(mix, 0, rotated, head, 2 * best);
-            Array.Copy(rotated, mix, mix.Length);
+            // in place (three reversals), not through a second 15 MB buffer
+            var all = mix.AsSpan();
+            all[..(2 * best)].Reverse();
+            all[(2 * best)..].Reverse();
+            all.Reverse();
         }
     }
 }

@@ -9,11 +9,20 @@ internal static class PingPongDelay
     /// Adds the echoes of <paramref name="send"/> (stereo, interleaved) into <paramref name="mix"/>. Echoes that run past
     /// the end come back in at the start, so a looped track carries its echoes across the loop point.
     /// </summary>
+    /// <remarks>
+    /// <paramref name="send"/> is used up: it holds the mono input and one of the two lines, so only one line is
+    /// allocated (the music's are 7.7 MB each).
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddLooped(float[] send, float[] mix, int delayFrames, double feedback, double wet)
     {
         var frames = send.Length / 2;
-        var left = new float[frames];
+        // frame n's pair is read before slot n is written, as 2n >= n
+        for (var n = 0; n < frames; n++)
+            send[n] = (send[2 * n] + send[2 * n + 1]) * 0.5f;
+        var input = send.AsSpan(0, frames);
+        var left = send.AsSpan(frames, frames);
+        left.Clear();
         var right = new float[frames];
 
         // Two passes: the first fills the lines as the end of the "previous" repeat, the second is the steady state.
@@ -26,8 +35,7 @@ internal static class PingPongDelay
                 var back = n - delayFrames;
                 if (back < 0)
                     back += frames;
-                var input = (send[2 * n] + send[2 * n + 1]) * 0.5f;
-                left[n] = input + fb * right[back];
+                left[n] = input[n] + fb * right[back];
                 right[n] = fb * left[back];
             }
         }
