@@ -61,9 +61,8 @@ public sealed class TimedSequence
                     SetWait(Wait.Until(() => !other.IsRunning));
                     return;
                 case Wait w:
+                    // a condition is checked in the frame step, so a routine can never spin inside one call
                     SetWait(w);
-                    if (w is Wait.UntilWait until && until.Condition())
-                        continue; // a condition that already holds does not cost a frame
                     return;
                 default:
                     SetWait(Wait.NextFrame);
