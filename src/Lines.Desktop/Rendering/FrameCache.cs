@@ -73,14 +73,22 @@ internal sealed class FrameCache : IDisposable
         _valid = true;
         (_last, _next) = (_next, _last);
 
-        // A straight copy to the window (same size, no filtering, no blending), drawn as one quad with Raylib's own
-        // shader: a framebuffer blit has the software renderer build its blit shader first, 40 ms on the first frame.
+        // a straight copy to the window (same size, no filtering, no blending)
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
