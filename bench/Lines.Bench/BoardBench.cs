@@ -112,7 +112,8 @@ public class BoardBench
     {
         // a player looks at a few balls that can move (one with a free cell beside it), sees where each can go,
         // and makes the move that lines a ball up with the most of its colour (ties at random)
-        var balls = new List<ColorTileBehavior>();
+        var balls = _balls;
+        balls.Clear();
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
                 if (board.Tile(x, y).CurrentColorIndex != 0 && HasFreeNeighbour(board, x, y)) balls.Add(board.Tile(x, y));
@@ -123,7 +124,8 @@ public class BoardBench
         for (var look = 0; look < 3; look++)
         {
             var ball = balls[_botRandom.Next(balls.Count)];
-            var reach = Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, ball.Point);
+            var reach = _reach;
+            Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, ball.Point, reach);
             for (var x = 0; x < 9; x++)
                 for (var y = 0; y < 9; y++)
                 {
@@ -139,6 +141,10 @@ public class BoardBench
         // a turn counts only when the ball really went there
         return bestTarget.CurrentColorIndex == color && bestBall.CurrentColorIndex == 0;
     }
+
+    // the bot's own scratch, kept between turns so its thinking allocates nothing
+    private readonly List<ColorTileBehavior> _balls = new(81);
+    private readonly bool[,] _reach = new bool[9, 9];
 
     // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away
     private static int RunThrough(LogicEightManager board, int x, int y, int color, ColorTileBehavior moving)

@@ -83,14 +83,17 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
         IsWalkable = false;
     }
 
+    // Runs for all 81 cells on every tap that selects: kept to a couple of field reads and one cached lookup.
     private void OnTileSelected(ColorTileBehavior tile)
     {
-        if (tile == this || _currentColorIndex != 0)
+        if (_currentColorIndex != 0 || tile == this)
             return;
         var board = LogicEightManager.Instance;
         if (board == null)
             return;
-        IsWalkable = board.CanReach(tile.Point, Point);
+        var walkable = board.CanReach(tile.Point, Point);
+        _isWalkable = walkable;
+        DotImage.Color = walkable ? DotShown : Color.Clear;
     }
 
     private void OnTileMoved() => IsWalkable = false;
