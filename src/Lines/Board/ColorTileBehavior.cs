@@ -53,8 +53,15 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
 
     internal static void ResetForNewRun() => SelectTile = delegate { };
 
+    /// <summary>The board that made this cell, if any.</summary>
+    internal LogicEightManager? Board { get; set; }
+
+    // Still on the board's four events; the board may take a whole field of cells off them at once.
+    internal bool Subscribed { get; set; }
+
     protected internal override void Awake()
     {
+        Subscribed = true;
         LogicEightManager.NewGame += Clear;
         LogicEightManager.GameIsOver += Clear;
         LogicEightManager.TileSelected += OnTileSelected;
@@ -63,6 +70,12 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
 
     protected internal override void OnDestroy()
     {
+        // A board destroyed with its cells drops them all in one pass instead of 81 list copies per event.
+        if (Subscribed && Board is { } board && board.Element.IsBeingDestroyed)
+            board.ReleaseCellsBeingDestroyed();
+        if (!Subscribed)
+            return;
+        Subscribed = false;
         LogicEightManager.NewGame -= Clear;
         LogicEightManager.GameIsOver -= Clear;
         LogicEightManager.TileSelected -= OnTileSelected;

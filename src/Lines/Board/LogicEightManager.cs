@@ -170,10 +170,42 @@ public sealed class LogicEightManager : Component
                 var tile = element.GetComponent<ColorTileBehavior>()
                            ?? throw new InvalidOperationException("The cell template has no ColorTileBehavior");
                 tile.CurrentParams = new TileParams { Xpose = x + 1, Ypose = y + 1 };
+                tile.Board = this;
                 _tiles[x, y] = tile;
                 _tilesMap[x, y] = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Takes every cell of this board that is being destroyed off the four board events in one pass per event
+    /// (the first such cell's destruction asks; the others then find themselves released). The other
+    /// subscribers keep their order.
+    /// </summary>
+    internal void ReleaseCellsBeingDestroyed()
+    {
+        NewGame = WithoutReleasedCells(NewGame);
+        GameIsOver = WithoutReleasedCells(GameIsOver);
+        TileSelected = WithoutReleasedCells(TileSelected);
+        TileMoved = WithoutReleasedCells(TileMoved);
+        foreach (var tile in _tiles)
+            if (tile != null && tile.Subscribed && IsReleased(tile))
+                tile.Subscribed = false;
+    }
+
+    private bool IsReleased(ColorTileBehavior tile) => tile.Board == this && tile.Subscribed && tile.Element.IsBeingDestroyed;
+
+    private T WithoutReleasedCells<T>(T handlers) where T : Delegate
+    {
+        if (handlers is null)
+            return handlers!;
+        var list = handlers.GetInvocationList();
+        var kept = new Delegate[list.Length];
+        var count = 0;
+        foreach (var handler in list)
+            if (!(handler.Target is ColorTileBehavior tile && IsReleased(tile)))
+                kept[count++] = handler;
+        return (T)Delegate.Combine(kept.AsSpan(0, count).ToArray())!;
     }
 
     public void UpdateTilesMap()
