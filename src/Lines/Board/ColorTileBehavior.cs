@@ -131,12 +131,22 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
         var t = 1f;
         while (t > 0)
         {
-            BallImage.Element.UniformScale = from + (to - from) * (1 - t);
+            SetAnimatedScale(from + (to - from) * (1 - t));
             t -= 5 * GameTime.DeltaTime;
             yield return Wait.EndOfFrame;
         }
-        BallImage.Element.UniformScale = to;
+        SetAnimatedScale(to);
         if (!forShow) SetBallSprite();
+    }
+
+    // The shown shadow takes its ball's scale in the same step, not in the next late update: a frame with only
+    // animating balls then needs one layout pass, not a second one for the shadows.
+    private void SetAnimatedScale(float scale)
+    {
+        var ball = BallImage.Element;
+        ball.UniformScale = scale;
+        if (ShadowObj.ActiveInHierarchy)
+            ShadowObj.Scale = ball.Scale;
     }
 
     private void ShowBallImage()
