@@ -112,10 +112,15 @@ public class BoardBench
     {
         // a player looks at a few balls that can move (one with a free cell beside it), sees where each can go,
         // and makes the move that lines a ball up with the most of its colour (ties at random)
-        var balls = new List<ColorTileBehavior>();
+        var colors = _colors;
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
-                if (board.Tile(x, y).CurrentColorIndex != 0 && HasFreeNeighbour(board, x, y)) balls.Add(board.Tile(x, y));
+                colors[x, y] = board.Tile(x, y).CurrentColorIndex;
+        var balls = _balls;
+        balls.Clear();
+        for (var x = 0; x < 9; x++)
+            for (var y = 0; y < 9; y++)
+                if (colors[x, y] != 0 && HasFreeNeighbour(colors, x, y)) balls.Add(board.Tile(x, y));
         if (balls.Count == 0) return false;
         board.UpdateTilesMap();
         ColorTileBehavior? bestBall = null, bestTarget = null;
@@ -123,12 +128,15 @@ public class BoardBench
         for (var look = 0; look < 3; look++)
         {
             var ball = balls[_botRandom.Next(balls.Count)];
-            var reach = Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, ball.Point);
+            var reach = _reach;
+            var from = ball.Point;
+            Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, from, reach);
+            var ballColor = ball.CurrentColorIndex;
             for (var x = 0; x < 9; x++)
                 for (var y = 0; y < 9; y++)
                 {
                     if (!reach[x, y]) continue;
-                    var run = RunThrough(board, x, y, ball.CurrentColorIndex, ball) * 8 + _botRandom.Next(8);
+                    var run = RunThrough(colors, x, y, ballColor, from.x, from.y) * 8 + _botRandom.Next(8);
                     if (run > bestRun) (bestBall, bestTarget, bestRun) = (ball, board.Tile(x, y), run);
                 }
         }
@@ -140,18 +148,23 @@ public class BoardBench
         return bestTarget.CurrentColorIndex == color && bestBall.CurrentColorIndex == 0;
     }
 
-    // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away
-    private static int RunThrough(LogicEightManager board, int x, int y, int color, ColorTileBehavior moving)
+    // the bot's own scratch, kept between turns so its thinking allocates nothing and reads plain numbers
+    private readonly List<ColorTileBehavior> _balls = new(81);
+    private readonly bool[,] _reach = new bool[9, 9];
+    private readonly int[,] _colors = new int[9, 9];
+
+    // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away (at mx, my)
+    private static int RunThrough(int[,] colors, int x, int y, int color, int mx, int my)
     {
         var longest = 0;
-        foreach (var (dx, dy) in Directions)
+        for (var d = 0; d < 4; d++)
         {
+            int dx = DirectionX[d], dy = DirectionY[d];
             var length = 1;
             for (var sign = -1; sign <= 1; sign += 2)
-                for (int cx = x + sign * dx, cy = y + sign * dy; cx is >= 0 and < 9 && cy is >= 0 and < 9; cx += sign * dx, cy += sign * dy)
+                for (int cx = x + sign * dx, cy = y + sign * dy; (uint)cx < 9 && (uint)cy < 9; cx += sign * dx, cy += sign * dy)
                 {
-                    var tile = board.Tile(cx, cy);
-                    if (tile == moving || tile.CurrentColorIndex != color) break;
+                    if ((cx == mx && cy == my) || colors[cx, cy] != color) break;
                     length++;
                 }
             longest = Math.Max(longest, length);
@@ -159,11 +172,12 @@ public class BoardBench
         return longest;
     }
 
-    private static readonly (int, int)[] Directions = [(1, 0), (0, 1), (1, 1), (1, -1)];
+    private static readonly int[] DirectionX = [1, 0, 1, 1];
+    private static readonly int[] DirectionY = [0, 1, 1, -1];
 
-    private static bool HasFreeNeighbour(LogicEightManager board, int x, int y) =>
-        (x > 0 && board.Tile(x - 1, y).CurrentColorIndex == 0) || (x < 8 && board.Tile(x + 1, y).CurrentColorIndex == 0)
-        || (y > 0 && board.Tile(x, y - 1).CurrentColorIndex == 0) || (y < 8 && board.Tile(x, y + 1).CurrentColorIndex == 0);
+    private static bool HasFreeNeighbour(int[,] colors, int x, int y) =>
+        (x > 0 && colors[x - 1, y] == 0) || (x < 8 && colors[x + 1, y] == 0)
+        || (y > 0 && colors[x, y - 1] == 0) || (y < 8 && colors[x, y + 1] == 0);
 
     private void Settle()
     {

@@ -53,8 +53,15 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
 
     internal static void ResetForNewRun() => SelectTile = delegate { };
 
+    /// <summary>The board that made this cell, if any.</summary>
+    internal LogicEightManager? Board { get; set; }
+
+    // Still on the board's four events; the board may take a whole field of cells off them at once.
+    internal bool Subscribed { get; set; }
+
     protected internal override void Awake()
     {
+        Subscribed = true;
         LogicEightManager.NewGame += Clear;
         LogicEightManager.GameIsOver += Clear;
         LogicEightManager.TileSelected += OnTileSelected;
@@ -63,6 +70,12 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
 
     protected internal override void OnDestroy()
     {
+        // A board destroyed with its cells drops them all in one pass instead of 81 list copies per event.
+        if (Subscribed && Board is { } board && board.Element.IsBeingDestroyed)
+            board.ReleaseCellsBeingDestroyed();
+        if (!Subscribed)
+            return;
+        Subscribed = false;
         LogicEightManager.NewGame -= Clear;
         LogicEightManager.GameIsOver -= Clear;
         LogicEightManager.TileSelected -= OnTileSelected;
@@ -83,14 +96,17 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
         IsWalkable = false;
     }
 
+    // Runs for all 81 cells on every tap that selects: kept to a couple of field reads and one cached lookup.
     private void OnTileSelected(ColorTileBehavior tile)
     {
-        if (tile == this || _currentColorIndex != 0)
+        if (_currentColorIndex != 0 || tile == this)
             return;
         var board = LogicEightManager.Instance;
         if (board == null)
             return;
-        IsWalkable = board.CanReach(tile.Point, Point);
+        var walkable = board.CanReach(tile.Point, Point);
+        _isWalkable = walkable;
+        DotImage.Color = walkable ? DotShown : Color.Clear;
     }
 
     private void OnTileMoved() => IsWalkable = false;
@@ -115,12 +131,22 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
         var t = 1f;
         while (t > 0)
         {
-            BallImage.Element.UniformScale = from + (to - from) * (1 - t);
+            SetAnimatedScale(from + (to - from) * (1 - t));
             t -= 5 * GameTime.DeltaTime;
             yield return Wait.EndOfFrame;
         }
-        BallImage.Element.UniformScale = to;
+        SetAnimatedScale(to);
         if (!forShow) SetBallSprite();
+    }
+
+    // The shown shadow takes its ball's scale in the same step, not in the next late update: a frame with only
+    // animating balls then needs one layout pass, not a second one for the shadows.
+    private void SetAnimatedScale(float scale)
+    {
+        var ball = BallImage.Element;
+        ball.UniformScale = scale;
+        if (ShadowObj.ActiveInHierarchy)
+            ShadowObj.Scale = ball.Scale;
     }
 
     private void ShowBallImage()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Lines.Audio;
 using Lines.Board.Pathfinding;
 using Lines.Localization;
@@ -54,8 +55,9 @@ public sealed class LogicEightManager : Component
     private readonly bool[,] _tilesMap = new bool[Size, Size];
     private int _combo;
 
-    // Reachability of the current selection, worked out once and read by every empty cell.
-    private bool[,]? _reachable;
+    // Reachability of the current selection, worked out once into this buffer and read by every empty cell.
+    private readonly bool[,] _reachable = new bool[Size, Size];
+    private bool _reachableKnown;
     private Point _reachableFrom;
 
     private bool _entryHandled;
@@ -168,10 +170,42 @@ public sealed class LogicEightManager : Component
                 var tile = element.GetComponent<ColorTileBehavior>()
                            ?? throw new InvalidOperationException("The cell template has no ColorTileBehavior");
                 tile.CurrentParams = new TileParams { Xpose = x + 1, Ypose = y + 1 };
+                tile.Board = this;
                 _tiles[x, y] = tile;
                 _tilesMap[x, y] = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Takes every cell of this board that is being destroyed off the four board events in one pass per event
+    /// (the first such cell's destruction asks; the others then find themselves released). The other
+    /// subscribers keep their order.
+    /// </summary>
+    internal void ReleaseCellsBeingDestroyed()
+    {
+        NewGame = WithoutReleasedCells(NewGame);
+        GameIsOver = WithoutReleasedCells(GameIsOver);
+        TileSelected = WithoutReleasedCells(TileSelected);
+        TileMoved = WithoutReleasedCells(TileMoved);
+        foreach (var tile in _tiles)
+            if (tile != null && tile.Subscribed && IsReleased(tile))
+                tile.Subscribed = false;
+    }
+
+    private bool IsReleased(ColorTileBehavior tile) => tile.Board == this && tile.Subscribed && tile.Element.IsBeingDestroyed;
+
+    private T WithoutReleasedCells<T>(T handlers) where T : Delegate
+    {
+        if (handlers is null)
+            return handlers!;
+        var list = handlers.GetInvocationList();
+        var kept = new Delegate[list.Length];
+        var count = 0;
+        foreach (var handler in list)
+            if (!(handler.Target is ColorTileBehavior tile && IsReleased(tile)))
+                kept[count++] = handler;
+        return (T)Delegate.Combine(kept.AsSpan(0, count).ToArray())!;
     }
 
     public void UpdateTilesMap()
@@ -186,7 +220,13 @@ public sealed class LogicEightManager : Component
     {
         get
         {
-            var list = new List<ColorTileBehavior>();
+            var count = 0;
+            for (var x = 0; x < Size; x++)
+                for (var y = 0; y < Size; y++)
+                    if (_tiles[x, y].CurrentColorIndex == 0)
+                        count++;
+            // sized once: this runs on every spawn
+            var list = new List<ColorTileBehavior>(count);
             for (var x = 0; x < Size; x++)
                 for (var y = 0; y < Size; y++)
                     if (_tiles[x, y].CurrentColorIndex == 0)
@@ -198,19 +238,9 @@ public sealed class LogicEightManager : Component
     /// <summary>The first run of five or more on each line (true) or column (false).</summary>
     public List<List<ColorTileBehavior>> CrosswiseMatchedTiles(bool isHorizontal)
     {
-        var result = new List<List<ColorTileBehavior>>();
-        var run = new List<ColorTileBehavior>();
-        for (var i = 0; i < Size; i++)
-        {
-            for (var j = 0; j < Size; j++)
-            {
-                var tile = isHorizontal ? _tiles[i, j] : _tiles[j, i];
-                if (!Step(run, tile))
-                    break;
-            }
-            EndWalk(run, result);
-        }
-        return result;
+        var runs = new RunList();
+        ScanCrosswise(isHorizontal, runs);
+        return runs.ToLists();
     }
 
     /// <summary>Runs of five or more on the diagonals of constant x - y, each diagonal walked once.</summary>
@@ -218,17 +248,9 @@ public sealed class LogicEightManager : Component
     {
         get
         {
-            var result = new List<List<ColorTileBehavior>>();
-            var run = new List<ColorTileBehavior>();
-            // One walk per diagonal, from its end at larger x towards smaller x, so every run is seen once.
-            for (var d = Size - 1; d > -Size; d--)
-            {
-                int x = d >= 0 ? Size - 1 : Size - 1 + d, y = x - d;
-                for (; x >= 0 && y >= 0; x--, y--)
-                    WalkAll(run, _tiles[x, y], result);
-                EndWalk(run, result);
-            }
-            return result;
+            var runs = new RunList();
+            ScanDiagonalRight(runs);
+            return runs.ToLists();
         }
     }
 
@@ -237,55 +259,72 @@ public sealed class LogicEightManager : Component
     {
         get
         {
-            var result = new List<List<ColorTileBehavior>>();
-            var run = new List<ColorTileBehavior>();
-            for (var s = 2 * (Size - 1); s >= 0; s--)
+            var runs = new RunList();
+            ScanDiagonalLeft(runs);
+            return runs.ToLists();
+        }
+    }
+
+    private void ScanCrosswise(bool isHorizontal, RunList runs)
+    {
+        for (var i = 0; i < Size; i++)
+        {
+            if (isHorizontal)
+                Walk(i, 0, 0, 1, true, runs);
+            else
+                Walk(0, i, 1, 0, true, runs);
+        }
+    }
+
+    private void ScanDiagonalRight(RunList runs)
+    {
+        // One walk per diagonal, from its end at larger x towards smaller x, so every run is seen once.
+        for (var d = Size - 1; d > -Size; d--)
+        {
+            var x = d >= 0 ? Size - 1 : Size - 1 + d;
+            Walk(x, x - d, -1, -1, false, runs);
+        }
+    }
+
+    private void ScanDiagonalLeft(RunList runs)
+    {
+        for (var s = 2 * (Size - 1); s >= 0; s--)
+        {
+            var x = Math.Min(s, Size - 1);
+            Walk(x, s - x, -1, 1, false, runs);
+        }
+    }
+
+    // One walk from (x, y) in steps of (dx, dy) to the board's edge, keeping runs of one colour of five or more:
+    // only the first one (a line or column) or every one (a diagonal).
+    private void Walk(int x, int y, int dx, int dy, bool firstOnly, RunList runs)
+    {
+        int runColor = 0, runLength = 0, runX = 0, runY = 0;
+        for (; (uint)x < Size && (uint)y < Size; x += dx, y += dy)
+        {
+            var color = _tiles[x, y].CurrentColorIndex;
+            if (runLength > 0 && color == runColor)
             {
-                int x = Math.Min(s, Size - 1), y = s - x;
-                for (; x >= 0 && y < Size; x--, y++)
-                    WalkAll(run, _tiles[x, y], result);
-                EndWalk(run, result);
+                runLength++;
+                continue;
             }
-            return result;
+            if (runLength >= MinRun)
+            {
+                runs.Add(_tiles, runX, runY, dx, dy, runLength);
+                if (firstOnly)
+                    return;
+            }
+            runColor = color;
+            runLength = color != 0 ? 1 : 0;
+            runX = x;
+            runY = y;
         }
+        if (runLength >= MinRun)
+            runs.Add(_tiles, runX, runY, dx, dy, runLength);
     }
 
-    // One step of a walk that stops at its first run of five or more; false ends the walk.
-    private static bool Step(List<ColorTileBehavior> run, ColorTileBehavior tile)
-    {
-        var color = tile.CurrentColorIndex;
-        if (run.Count == 0)
-        {
-            if (color != 0) run.Add(tile);
-            return true;
-        }
-        if (color == run[0].CurrentColorIndex)
-        {
-            run.Add(tile);
-            return true;
-        }
-        if (run.Count >= MinRun)
-            return false;
-        run.Clear();
-        if (color != 0) run.Add(tile);
-        return true;
-    }
-
-    // A diagonal walk reports every run of five or more it meets, not just the first.
-    private static void WalkAll(List<ColorTileBehavior> run, ColorTileBehavior tile, List<List<ColorTileBehavior>> result)
-    {
-        if (Step(run, tile))
-            return;
-        EndWalk(run, result);
-        Step(run, tile);
-    }
-
-    private static void EndWalk(List<ColorTileBehavior> run, List<List<ColorTileBehavior>> result)
-    {
-        if (run.Count >= MinRun)
-            result.Add(new List<ColorTileBehavior>(run));
-        run.Clear();
-    }
+    // The runs a check finds, kept between checks: a check runs after every move and every spawn.
+    private RunList? _checkRuns = new();
 
     /// <summary>
     /// Evaluates the board: clears every found run, scores it and updates the combo.
@@ -294,30 +333,35 @@ public sealed class LogicEightManager : Component
     internal (bool Matched, bool FullLine) EvaluateBoard()
     {
         var combo = _combo;
-        var lines = CrosswiseMatchedTiles(true);
-        var columns = CrosswiseMatchedTiles(false);
-        var right = DiagonalRightMatchedTiles;
-        var left = DiagonalLeftMatchedTiles;
+        // every scan reads the board before any run is cleared; kept in the order the runs are cleared and scored
+        // taken while in use: a score subscriber that checks again gets its own
+        var runs = _checkRuns ?? new RunList();
+        _checkRuns = null;
+        runs.Clear();
+        ScanCrosswise(true, runs);
+        ScanCrosswise(false, runs);
+        ScanDiagonalLeft(runs);
+        ScanDiagonalRight(runs);
         bool matched = false, fullLine = false;
-        foreach (var group in new[] { lines, columns, left, right })
+        for (var r = 0; r < runs.Count; r++)
         {
-            foreach (var list in group)
+            matched = true;
+            var (first, length) = runs.Run(r);
+            for (var i = first; i < first + length; i++)
+                runs.Cell(i).CurrentColorIndex = 0;
+            var save = RunningGame();
+            if (length == Size)
             {
-                matched = true;
-                foreach (var tile in list)
-                    tile.CurrentColorIndex = 0;
-                var save = RunningGame();
-                if (list.Count == Size)
-                {
-                    fullLine = true;
-                    if (save != null) save.Score += Size * 2;
-                }
-                else if (save != null)
-                {
-                    save.Score += list.Count * (combo + 1);
-                }
+                fullLine = true;
+                if (save != null) save.Score += Size * 2;
+            }
+            else if (save != null)
+            {
+                save.Score += length * (combo + 1);
             }
         }
+        runs.Clear();
+        _checkRuns = runs;
         _combo = matched ? combo + 1 : 0;
         return (matched, fullLine);
     }
@@ -329,14 +373,21 @@ public sealed class LogicEightManager : Component
     /// Answers what a path search per empty cell would, from one flood fill per selection: the same
     /// four-neighbour moves over the walkability map, the start's own cell ignored.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool CanReach(Point from, Point to)
     {
-        if (_reachable == null || !_reachableFrom.Equals(from))
-        {
-            _reachable = FloodFill.Reachable(_tilesMap, from);
-            _reachableFrom = from;
-        }
+        if (!_reachableKnown || _reachableFrom.x != from.x || _reachableFrom.y != from.y)
+            FillReachable(from);
         return _reachable[to.x, to.y];
+    }
+
+    // The one flood fill of a selection; the cells' questions after it are array reads.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void FillReachable(Point from)
+    {
+        FloodFill.Reachable(_tilesMap, from, _reachable);
+        _reachableFrom = from;
+        _reachableKnown = true;
     }
 
     /// <summary>Puts up to three balls of the preview colours on random free cells of <paramref name="free"/>.</summary>
@@ -399,7 +450,7 @@ public sealed class LogicEightManager : Component
     {
         _currentTile = value;
         value.BallImage.Element.UniformScale = 0.8f;
-        _reachable = null;
+        _reachableKnown = false;
         TileSelected(value);
         SoundManager.Play(SoundType.Wheel, SoundVolume);
     }

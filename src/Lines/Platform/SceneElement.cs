@@ -36,6 +36,19 @@ public sealed partial class SceneElement
 
     public bool IsDestroyed { get; private set; }
 
+    private bool _destroying;
+
+    /// <summary>True from the start of the destruction of this element or of one of its ancestors (during its OnDisable and OnDestroy calls too).</summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+                if (e._destroying || e.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     internal bool DestroyPending { get; private set; }
 
     /// <summary>"Parent/Child/Grandchild" from the scene root (the root's own name left out).</summary>
@@ -279,6 +292,7 @@ public sealed partial class SceneElement
     public void DestroyImmediate()
     {
         if (IsDestroyed) return;
+        _destroying = true;
         var scene = Scene;
         // deactivate first so OnDisable runs while the tree is still whole
         if (_activeSelf)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -10,10 +11,17 @@ internal static class SaveDocument
 {
     private static readonly BoardColorsConverter BoardConverter = new();
 
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
     internal static string Write(GameScores scores)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        // Every settled turn writes the document: the buffer and the writer are kept for the next one
+        // (per thread, as tests write from several at once).
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
         {
             writer.WriteStartObject();
             writer.WriteBoolean("GooglePlayMessageShowed", scores.GooglePlayMessageShowed);
@@ -33,8 +41,9 @@ internal static class SaveDocument
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
             writer.WriteEndObject();
+            writer.Flush();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static void WriteGame(Utf8JsonWriter writer, GamePlaySave game)

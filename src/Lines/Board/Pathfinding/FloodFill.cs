@@ -38,4 +38,45 @@ public static class FloodFill
             queue.Enqueue(new Point(x, y));
         }
     }
+
+    /// <summary>
+    /// The same answer as <see cref="Reachable(bool[,], Point)"/>, written into <paramref name="reachable"/>
+    /// (same size as the map, overwritten whole) so a caller that asks on every tap allocates nothing.
+    /// </summary>
+    public static void Reachable(bool[,] walkable, Point start, bool[,] reachable)
+    {
+        var width = walkable.GetLength(0);
+        var height = walkable.GetLength(1);
+        if (reachable.GetLength(0) != width || reachable.GetLength(1) != height)
+            throw new ArgumentException("The result must have the size of the map", nameof(reachable));
+        var cells = width * height;
+        // cells are numbered x * height + y, the arrays' own row-major order
+        Span<bool> seen = cells <= 256 ? stackalloc bool[cells] : new bool[cells];
+        Span<int> queue = cells <= 256 ? stackalloc int[cells] : new int[cells];
+        Array.Clear(reachable);
+        int head = 0, tail = 0;
+        var first = start.x * height + start.y;
+        seen[first] = true;
+        queue[tail++] = first;
+        while (head < tail)
+        {
+            var cell = queue[head++];
+            int x = cell / height, y = cell - x * height;
+            if (x > 0) Visit(cell - height, x - 1, y, walkable, reachable, seen, queue, ref tail);
+            if (x < width - 1) Visit(cell + height, x + 1, y, walkable, reachable, seen, queue, ref tail);
+            if (y > 0) Visit(cell - 1, x, y - 1, walkable, reachable, seen, queue, ref tail);
+            if (y < height - 1) Visit(cell + 1, x, y + 1, walkable, reachable, seen, queue, ref tail);
+        }
+    }
+
+    private static void Visit(int cell, int x, int y, bool[,] walkable, bool[,] reachable, Span<bool> seen, Span<int> queue, ref int tail)
+    {
+        if (seen[cell])
+            return;
+        seen[cell] = true;
+        if (!walkable[x, y])
+            return;
+        reachable[x, y] = true;
+        queue[tail++] = cell;
+    }
 }
