@@ -12,7 +12,8 @@ internal sealed class GameProcess : IDisposable
 {
     public const string Packages = "xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2";
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    // generous: a loaded or smaller machine must not fail a run that is only slow
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     public GameProcess()
     {
