@@ -20,6 +20,8 @@ public sealed class Scene
     private SceneElement? _pressed;
     private Vector2 _lastPointer;
     private SceneElement? _hovered;
+    private Vector2 _hoverPoint = new(float.NaN);
+    private bool _hoverStale = true;
 
     public Scene(float width = 720, float height = 1280)
     {
@@ -199,6 +201,7 @@ public sealed class Scene
     public void UpdateLayout()
     {
         _layoutDirty = false;
+        _hoverStale = true;
         Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity, false);
     }
 
@@ -206,6 +209,7 @@ public sealed class Scene
     public void UpdateLayoutFully()
     {
         _layoutDirty = false;
+        _hoverStale = true;
         Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity, true);
     }
 
@@ -223,7 +227,13 @@ public sealed class Scene
 
         if (Input.PointerPosition is { } pos)
         {
-            UpdateHover(pos);
+            // the element under a still pointer only changes when something moved: skip the hit test otherwise
+            if (pos != _hoverPoint || _hoverStale)
+            {
+                UpdateHover(pos);
+                _hoverPoint = pos;
+                _hoverStale = false;
+            }
             if (_pressed != null && pos != _lastPointer)
             {
                 var delta = pos - _lastPointer;
