@@ -151,7 +151,7 @@ public sealed class DesktopHost
         using var atlas = new SpriteAtlas();
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor);
+        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
         double redrawnShare = 0;
         long quadsRedrawn = 0, scissors = 0;
 
@@ -222,6 +222,7 @@ public sealed class DesktopHost
             if (_options.Screenshot != null && frames == frame) shots.Add(_options.Screenshot);
             if (shots.Count > 0) SaveScreen(shots);
 
+            frameCache.Mark();
             Raylib.EndDrawing();
             scene.EndFrame();
             if (firstFrameMs < 0)
@@ -238,7 +239,7 @@ public sealed class DesktopHost
             var cpu = process.TotalProcessorTime - cpuAtStart;
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors, the last frame kept in the {frameCache.Mode.ToString().ToLowerInvariant()}{(frameCache.FramesLost > 0 ? $", {frameCache.FramesLost} frames drawn whole" : "")}) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }
