@@ -25,9 +25,4 @@ public class AudioSynthBench
 
     [Benchmark]
     public AudioClip Music() => MusicSynth.Make();
-
-    [Benchmark]
-    public byte[] MusicWav() => WavEncoder.Encode(_music ??= MusicSynth.Make());
-
-    private AudioClip? _music;
 }

@@ -67,15 +67,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_sounds.TryGetValue(clip, out var sound))
             return sound;
 
-        fixed (float* samples = clip.Samples)
+        fixed (float* floats = clip.Samples)
+        fixed (short* pcm = clip.Pcm16)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.FrameCount, // frames, despite the name
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = clip.IsPcm16 ? 16u : 32u,
                 Channels = (uint)clip.Channels,
-                Data = samples,
+                Data = clip.IsPcm16 ? pcm : floats,
             };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }

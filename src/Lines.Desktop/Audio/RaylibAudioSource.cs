@@ -1,14 +1,12 @@
-using System.Runtime.InteropServices;
-using Lines.Audio.Synth;
 using Lines.Platform.Services;
 using Raylib_cs;
 
 namespace Lines.Desktop.Audio;
 
 /// <summary>
-/// One source on the Raylib device. A looping clip is streamed (Raylib wraps a stream without a gap); a clip played
-/// once and the one-shots are sounds. Raylib restarts a sound that is played again while playing, so overlapping
-/// one-shots go through a small pool of aliases per clip.
+/// One source on the Raylib device. A looping clip is streamed from its own samples (see <see cref="ClipStream"/>); a
+/// clip played once and the one-shots are sounds. Raylib restarts a sound that is played again while playing, so
+/// overlapping one-shots go through a small pool of aliases per clip.
 /// </summary>
 internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string name) : IAudioSource
 {
@@ -20,8 +18,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
     private bool _paused;
 
     // The clip as started by Play: a stream when looping, otherwise an alias of its sound.
-    private Music? _stream;
-    private byte* _streamBytes;
+    private ClipStream? _stream;
     private Sound? _sound;
 
     public string Name { get; } = name;
@@ -55,8 +52,8 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         set
         {
             _loop = value;
-            if (_stream is { } stream)
-                _stream = stream with { Looping = value };
+            if (_stream != null)
+                _stream.Looping = value;
         }
     }
 
@@ -76,8 +73,8 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         {
             if (!output.IsOpen)
                 return false;
-            if (_stream is { } stream)
-                return Raylib.IsMusicStreamPlaying(stream);
+            if (_stream != null)
+                return _stream.IsPlaying;
             return _sound is { } sound && Raylib.IsSoundPlaying(sound);
         }
     }
@@ -92,9 +89,9 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         if (_paused)
         {
             _paused = false;
-            if (_stream is { } paused)
+            if (_stream != null)
             {
-                Raylib.ResumeMusicStream(paused);
+                _stream.Resume();
                 return;
             }
 
@@ -107,12 +104,12 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
         if (_loop)
         {
-            var stream = _stream ?? OpenStream(_clip);
-            if (stream == null)
+            _stream ??= ClipStream.Open(_clip);
+            if (_stream == null)
                 return;
-            Raylib.StopMusicStream(stream.Value);
-            Raylib.SetMusicVolume(stream.Value, ClipGain);
-            Raylib.PlayMusicStream(stream.Value);
+            _stream.Looping = _loop;
+            _stream.SetVolume(ClipGain);
+            _stream.Play();
             return;
         }
 
@@ -143,8 +140,8 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         if (!output.IsOpen || !IsPlaying)
             return;
         _paused = true;
-        if (_stream is { } stream)
-            Raylib.PauseMusicStream(stream);
+        if (_stream != null)
+            _stream.Pause();
         else if (_sound is { } sound)
             Raylib.PauseSound(sound);
     }
@@ -160,8 +157,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
 
     internal void Update()
     {
-        if (_stream is { } stream)
-            Raylib.UpdateMusicStream(stream);
+        _stream?.Update();
     }
 
     /// <summary>Unloads everything this source loaded (the output unloads the shared sounds after).</summary>
@@ -178,8 +174,7 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         _paused = false;
         if (!output.IsOpen)
             return;
-        if (_stream is { } stream)
-            Raylib.StopMusicStream(stream);
+        _stream?.Stop();
         if (_sound is { } sound)
             Raylib.StopSound(sound);
     }
@@ -192,45 +187,22 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
         _sound = null;
     }
 
-    private Music? OpenStream(AudioClip clip)
-    {
-        // Raylib decodes the WAV image in place while streaming, so the bytes live as long as the stream.
-        var bytes = WavEncoder.Encode(clip);
-        _streamBytes = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_streamBytes, bytes.Length));
-        var fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        var music = Raylib.LoadMusicStreamFromMemory(fileType, _streamBytes, bytes.Length);
-        if (!Raylib.IsMusicValid(music))
-        {
-            NativeMemory.Free(_streamBytes);
-            _streamBytes = null;
-            return null;
-        }
-
-        _stream = music with { Looping = _loop };
-        return _stream;
-    }
-
     private void ReleaseStream()
     {
-        if (_stream is { } stream && output.IsOpen)
+        if (_stream != null && output.IsOpen)
         {
-            Raylib.StopMusicStream(stream);
-            Raylib.UnloadMusicStream(stream);
+            _stream.Stop();
+            _stream.Dispose();
         }
 
         _stream = null;
-        if (_streamBytes != null)
-            NativeMemory.Free(_streamBytes);
-        _streamBytes = null;
     }
 
     private void ApplyVolumes()
     {
         if (!output.IsOpen)
             return;
-        if (_stream is { } stream)
-            Raylib.SetMusicVolume(stream, ClipGain);
+        _stream?.SetVolume(ClipGain);
         if (_sound is { } sound)
             Raylib.SetSoundVolume(sound, ClipGain);
         foreach (var pool in _oneShots.Values)

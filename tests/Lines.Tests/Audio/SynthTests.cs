@@ -39,22 +39,25 @@ public class SynthTests : StaticTestBase
     }
 
     [Fact]
-    public void Music_is_at_least_thirty_seconds_of_whole_bars_below_full_scale()
+    public void Music_is_at_least_thirty_seconds_of_whole_bars_of_16_bit_stereo_below_full_scale()
     {
         var music = Music.Value;
+        var s = Floats(music);
 
+        Assert.True(music.IsPcm16);
+        Assert.Empty(music.Samples);
         Assert.Equal(2, music.Channels);
         Assert.True(music.LengthSeconds >= 30, $"{music.LengthSeconds} s");
         Assert.Equal(0, music.FrameCount % MusicSynth.FramesPerBar);
-        Assert.InRange(Peak(music.Samples), 0.5f, 1f);
-        Assert.InRange(Math.Abs(music.Samples[0]) + Math.Abs(music.Samples[1]), 0f, 0.02f);
+        Assert.InRange(Peak(s), 0.5f, 1f);
+        Assert.InRange(Math.Abs(s[0]) + Math.Abs(s[1]), 0f, 0.02f);
     }
 
     [Fact]
     public void The_music_loops_without_a_jump_or_a_gap_at_the_seam()
     {
         var music = Music.Value;
-        var s = music.Samples;
+        var s = Floats(music);
         var frames = music.FrameCount;
 
         for (var c = 0; c < 2; c++)
@@ -73,6 +76,60 @@ public class SynthTests : StaticTestBase
     }
 
     [Fact]
+    public void The_music_is_its_score_rendered_plainly_with_whole_length_buffers()
+    {
+        // the way the track was first made: every stage in its own full-length float buffer, the echo in two lines
+        var (dry, echoed) = MusicSynth.Score();
+        var frames = MusicSynth.Frames;
+        var mix = NoteRenderer.Render(dry, frames, 2, SynthFormat.SampleRate, loop: true);
+        var bus = NoteRenderer.Render(echoed, frames, 2, SynthFormat.SampleRate, loop: true);
+        var send = new float[frames];
+        for (var n = 0; n < frames; n++)
+        {
+            mix[2 * n] += bus[2 * n];
+            mix[2 * n + 1] += bus[2 * n + 1];
+            send[n] = (bus[2 * n] + bus[2 * n + 1]) * 0.5f;
+        }
+
+        PlainEcho(send, mix, MusicSynth.EchoDelayFrames, MusicSynth.EchoFeedback, MusicSynth.EchoWet);
+        // starts at the quietest frame of the last 10 ms before the downbeat
+        var start = Enumerable.Range(0, SynthFormat.SampleRate / 100 + 1).Select(back => back == 0 ? 0 : frames - back)
+            .MinBy(f => Math.Abs(mix[2 * f]) + Math.Abs(mix[2 * f + 1]));
+        SampleOps.Normalise(mix, SynthFormat.MusicPeakDb);
+
+        var made = Music.Value.Pcm16;
+        Assert.Equal(mix.Length, made.Length);
+        var worst = 0;
+        var differing = 0;
+        for (var i = 0; i < made.Length; i++)
+        {
+            var expected = (short)Math.Round(Math.Clamp(mix[(2 * start + i) % mix.Length], -1f, 1f) * short.MaxValue);
+            var step = Math.Abs(made[i] - expected);
+            worst = Math.Max(worst, step);
+            differing += step > 0 ? 1 : 0;
+        }
+
+        Assert.True(worst <= 1, $"{differing} samples differ, by up to {worst} steps");
+    }
+
+    [Theory]
+    [InlineData(7, 3)] // just over two delays long
+    [InlineData(100, 5)]
+    [InlineData(1000, 37)]
+    public void The_echo_kept_in_place_of_its_input_matches_two_separate_lines(int frames, int delay)
+    {
+        var random = new Random(frames + delay);
+        var input = Enumerable.Range(0, frames).Select(_ => (float)(random.NextDouble() * 2 - 1)).ToArray();
+        var dry = Enumerable.Range(0, 2 * frames).Select(_ => (float)(random.NextDouble() * 2 - 1)).ToArray();
+        var expected = dry.ToArray();
+        PlainEcho(input.ToArray(), expected, delay, 0.6, 0.5);
+
+        PingPongDelay.AddLooped(input, dry, delay, 0.6, 0.5);
+
+        Assert.Equal(expected, dry);
+    }
+
+    [Fact]
     public void Rendering_a_looped_note_past_the_end_brings_its_tail_in_at_the_start()
     {
         var timbre = new Timbre([new Partial(1.0, 1.0)], 0.001, 0.001);
@@ -84,22 +141,6 @@ public class SynthTests : StaticTestBase
 
         Assert.Equal(unrolled.AsSpan(1000, 200).ToArray(), looped.AsSpan(0, 200).ToArray());
         Assert.All(cut.AsSpan(0, 200).ToArray(), v => Assert.Equal(0f, v));
-    }
-
-    [Fact]
-    public void Wav_encoding_writes_a_pcm_header_and_clips_out_of_range_samples()
-    {
-        var clip = new AudioClip("c", [0f, 0.5f, -2f, 2f], 48000, 2);
-
-        var bytes = WavEncoder.Encode(clip);
-
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
-        Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
-        Assert.Equal(48000, BitConverter.ToInt32(bytes, 24));
-        Assert.Equal(8, BitConverter.ToInt32(bytes, 40));
-        short[] data = [.. Enumerable.Range(0, 4).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i))];
-        Assert.Equal([0, 16384, -32767, 32767], data);
     }
 
     [Fact]
@@ -126,6 +167,34 @@ public class SynthTests : StaticTestBase
     }
 
     private static float Peak(float[] samples) => samples.Max(Math.Abs);
+
+    private static float[] Floats(AudioClip clip) => clip.Pcm16.Select(v => v / (float)short.MaxValue).ToArray();
+
+    /// <summary>The ping-pong echo over a circular track with both lines in full, run twice round to settle.</summary>
+    private static void PlainEcho(float[] input, float[] mix, int delay, double feedback, double wet)
+    {
+        var frames = input.Length;
+        var left = new float[frames];
+        var right = new float[frames];
+        var fb = (float)feedback;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var n = 0; n < frames; n++)
+            {
+                var back = (n - delay + frames) % frames;
+                left[n] = input[n] + fb * right[back];
+                right[n] = fb * left[back];
+            }
+        }
+
+        var w = (float)wet;
+        for (var n = 0; n < frames; n++)
+        {
+            var back = (n - delay + frames) % frames;
+            mix[2 * n] += w * left[back];
+            mix[2 * n + 1] += w * right[back];
+        }
+    }
 
     private static double Rms(float[] s, int fromFrame, int toFrame)
     {

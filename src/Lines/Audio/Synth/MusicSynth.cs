@@ -58,10 +58,37 @@ public static class MusicSynth
         (15, 0, 79, 3),
     ];
 
-    /// <summary>Makes the track: 48 kHz stereo, 40 s.</summary>
+    // The echo: three sixteenths late, bouncing between the sides.
+    internal const int EchoDelayFrames = FramesPerBeat * 3 / 4;
+    internal const double EchoFeedback = 0.35;
+    internal const double EchoWet = 0.3;
+
+    /// <summary>Makes the track: 48 kHz stereo, 40 s, as 16-bit samples.</summary>
     public static AudioClip Make()
     {
-        // Plucks and bells go to their own bus, which is mixed in dry and also feeds the echo.
+        var (dry, echoed) = Score();
+
+        // The float mix and the echo's send are scratch, outside the collected heap so their memory goes straight back.
+        using var mix = new NativeSamples(2 * Frames);
+        NoteRenderer.Render(dry, Frames, 2, Rate, loop: true, (at, _, left, right) => NoteRenderer.WriteRange(mix.Span, 2, at, left, right));
+        using (var send = new NativeSamples(Frames))
+        {
+            MixBus(echoed, mix, send);
+            PingPongDelay.AddLooped(send.Span, mix.Span, EchoDelayFrames, EchoFeedback, EchoWet);
+        }
+
+        var all = mix.Span;
+        RotateToQuietStart(all);
+        SampleOps.Normalise(all, SynthFormat.MusicPeakDb);
+        var pcm = new short[all.Length];
+        for (var i = 0; i < all.Length; i++)
+            pcm[i] = SampleOps.ToPcm16(all[i]);
+        return new AudioClip("Music", pcm, Rate, 2);
+    }
+
+    /// <summary>The notes: those mixed in dry, and the plucks and bells of the bus, which is mixed in dry and also feeds the echo.</summary>
+    internal static (List<Note> Dry, List<Note> Echoed) Score()
+    {
         var dry = new List<Note>();
         var echoed = new List<Note>();
 
@@ -98,23 +125,53 @@ public static class MusicSynth
             echoed.Add(new Note(start, (int)(beats * FramesPerBeat + 0.6 * Rate), Pitch.Hz(note), Bell, 0.13, 0.1));
         }
 
-        var mix = NoteRenderer.Render(dry, Frames, 2, Rate, loop: true);
-        var bus = NoteRenderer.Render(echoed, Frames, 2, Rate, loop: true);
-        for (var i = 0; i < mix.Length; i++)
-            mix[i] += bus[i];
-        // the echo uses the bus up as room for its lines
-        PingPongDelay.AddLooped(bus, mix, FramesPerBeat * 3 / 4, 0.35, 0.3);
+        return (dry, echoed);
+    }
 
-        RotateToQuietStart(mix);
-        SampleOps.Normalise(mix, SynthFormat.MusicPeakDb);
-        return new AudioClip("Music", mix, Rate, 2);
+    /// <summary>Renders the bus notes into <paramref name="mix"/> and their mono sum, the echo's input, into <paramref name="send"/>.</summary>
+    private static void MixBus(IReadOnlyList<Note> notes, NativeSamples mix, NativeSamples send)
+    {
+        // What rings past the end comes back onto the start, which therefore is held until it has all arrived.
+        var wrap = 0L;
+        foreach (var note in notes)
+            wrap = Math.Max(wrap, note.StartFrame + note.Frames - Frames);
+        var held = new float[2 * (int)Math.Min(wrap, Frames)];
+        var heldFrames = held.Length / 2;
+
+        NoteRenderer.Render(notes, Frames, 2, Rate, loop: true, (at, wrapped, left, right) =>
+        {
+            var stereo = mix.Span;
+            var line = send.Span;
+            for (var i = 0; i < left.Length; i++)
+            {
+                var f = at + i;
+                var l = (float)left[i];
+                var r = (float)right[i];
+                if (f < heldFrames)
+                {
+                    if (!wrapped)
+                    {
+                        held[2 * f] = l;
+                        held[2 * f + 1] = r;
+                        continue;
+                    }
+
+                    l = held[2 * f] + l;
+                    r = held[2 * f + 1] + r;
+                }
+
+                stereo[2 * f] += l;
+                stereo[2 * f + 1] += r;
+                line[f] = (l + r) * 0.5f;
+            }
+        });
     }
 
     /// <summary>
     /// The track is circular, so it may start anywhere; starting at the quietest frame of the last 10 ms before the
     /// downbeat keeps the first sample (heard on the very first start, with nothing before it) close to silence.
     /// </summary>
-    private static void RotateToQuietStart(float[] mix)
+    private static void RotateToQuietStart(Span<float> mix)
     {
         var window = Rate / 100;
         var best = 0;
@@ -133,10 +190,9 @@ public static class MusicSynth
         if (best != 0)
         {
             // in place (three reversals), not through a second 15 MB buffer
-            var all = mix.AsSpan();
-            all[..(2 * best)].Reverse();
-            all[(2 * best)..].Reverse();
-            all.Reverse();
+            mix[..(2 * best)].Reverse();
+            mix[(2 * best)..].Reverse();
+            mix.Reverse();
         }
     }
 }

@@ -15,8 +15,20 @@ internal static class NoteRenderer
     /// at the start, as it would be heard when the clip repeats; without it, it is cut.
     /// </summary>
     /// <remarks>Note starts are snapped down to the synth's stride (8 frames, 0.17 ms, with 4-wide vectors) so each note's lanes line up with the blocks.</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(IReadOnlyList<Note> notes, int frames, int channels, int sampleRate, bool loop)
+    {
+        var output = new float[frames * channels];
+        Render(notes, frames, channels, sampleRate, loop, (at, _, left, right) => WriteRange(output, channels, at, left, right));
+        return output;
+    }
+
+    /// <summary>
+    /// Renders <paramref name="frames"/> frames (mono in the left side) and hands each block to
+    /// <paramref name="write"/> in time order, split where it crosses the end; with <paramref name="loop"/> the part
+    /// past the end comes folded back to the start, marked as wrapped. Nothing is allocated for the whole length.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Render(IReadOnlyList<Note> notes, int frames, int channels, int sampleRate, bool loop, BlockWriter write)
     {
         var stride = PartialState.Stride;
         var ordered = notes.OrderBy(n => n.StartFrame).ToArray();
@@ -27,7 +39,6 @@ internal static class NoteRenderer
                 length = Math.Max(length, note.StartFrame + note.Frames);
         }
 
-        var output = new float[frames * channels];
         var active = new List<Voice>();
         var next = 0;
         Span<double> left = stackalloc double[BlockFrames];
@@ -58,34 +69,34 @@ internal static class NoteRenderer
             }
 
             active.RemoveAll(v => v.End <= blockEnd);
-            Write(output, frames, channels, blockStart, left[..n], right[..n]);
+            Write(write, frames, blockStart, left[..n], right[..n]);
         }
-
-        return output;
     }
 
-    private static void Write(float[] output, int frames, int channels, long blockStart, ReadOnlySpan<double> left, ReadOnlySpan<double> right)
+    private static void Write(BlockWriter write, int frames, long blockStart, ReadOnlySpan<double> left, ReadOnlySpan<double> right)
     {
         // Past the end only when looping: the ringing folds back onto the start.
         var at = (int)(blockStart % frames);
         var first = Math.Min(left.Length, frames - at);
-        WriteRange(output, channels, at, left[..first], right[..first]);
+        if (first > 0)
+            write(at, blockStart >= frames, left[..first], right[..first]);
         if (first < left.Length)
-            WriteRange(output, channels, 0, left[first..], right[first..]);
+            write(0, true, left[first..], right[first..]);
     }
 
+    /// <summary>Adds a block into interleaved samples from frame <paramref name="at"/> on: a <see cref="BlockWriter"/> for a plain buffer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void WriteRange(float[] output, int channels, int at, ReadOnlySpan<double> left, ReadOnlySpan<double> right)
+    public static void WriteRange(Span<float> output, int channels, int at, ReadOnlySpan<double> left, ReadOnlySpan<double> right)
     {
         if (channels == 1)
         {
-            var mono = output.AsSpan(at, left.Length);
+            var mono = output.Slice(at, left.Length);
             for (var i = 0; i < mono.Length; i++)
                 mono[i] += (float)left[i];
             return;
         }
 
-        var stereo = output.AsSpan(2 * at, 2 * left.Length);
+        var stereo = output.Slice(2 * at, 2 * left.Length);
         for (var i = 0; i < left.Length; i++)
         {
             stereo[2 * i] += (float)left[i];

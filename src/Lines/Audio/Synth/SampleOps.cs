@@ -5,7 +5,7 @@ namespace Lines.Audio.Synth;
 internal static class SampleOps
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Peak(float[] samples)
+    public static float Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0f;
         foreach (var s in samples)
@@ -15,7 +15,7 @@ internal static class SampleOps
 
     /// <summary>Scales the buffer so its loudest sample sits at <paramref name="peakDb"/> dBFS.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Normalise(float[] samples, double peakDb)
+    public static void Normalise(Span<float> samples, double peakDb)
     {
         var peak = Peak(samples);
         if (peak <= 0)
@@ -44,4 +44,7 @@ internal static class SampleOps
                 samples[frame * channels + c] *= g;
         }
     }
+
+    /// <summary>A float sample as a 16-bit one: rounded, and clipped rather than wrapped round to the opposite sign.</summary>
+    public static short ToPcm16(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 }
