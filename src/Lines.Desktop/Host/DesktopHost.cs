@@ -47,7 +47,13 @@ public sealed class DesktopHost
         CloudFolder = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
         _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
         GamePlatform.Log = _log;
-        _log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
+        var toast = new DesktopToast();
+        var capture = new DesktopScreenCapture(_dataFolder, _log);
+        // The window opens first thing, and everything that needs no window is made beside it: the store is read,
+        // the game built (it touches no Raylib state) and the pictures of its screens painted. Its texts are laid out
+        // again with the real metrics once it is handed over.
+        var clock = Stopwatch.StartNew();
+        var starting = Task.Run(() => Start(toast, capture, clock));
 
         InputScript? script = null;
         if (_options.Script != null)
@@ -62,52 +68,74 @@ public sealed class DesktopHost
             }
         }
 
-        using var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), _log);
-        var toast = new DesktopToast();
-        var capture = new DesktopScreenCapture(_dataFolder, _log);
-        FillPlatform(store, toast, capture);
-        // the device opens with the first clip played, so the players can be made before the window
-        using var audio = new RaylibAudioOutput(_log);
-        GamePlatform.AudioOutput = audio;
-
-        // The game touches no Raylib state while it is built, so it is built while the window opens and the fonts
-        // load (both take about as long); its texts are laid out again with the real metrics once it is handed over.
-        var build = Stopwatch.StartNew();
-        var building = _options.Demo ? null : Task.Run(() =>
-        {
-            var app = new GameApp(freshProcess: true);
-            return (app.Scene, Milliseconds: build.Elapsed.TotalMilliseconds);
-        });
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
-        if (!Raylib.IsWindowReady())
-        {
-            _log.Line("The window could not be opened (is there a display?)");
-            building?.Wait();
-            return 1;
-        }
+        var windowOpen = false;
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
+            {
+                _log.Line("The window could not be opened (is there a display?)");
+                return 1;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(script, toast, capture, audio, building);
+            return RunWindow(script, toast, capture, starting);
         }
         finally
         {
-            store.Flush();
-            Raylib.CloseWindow();
+            // the start-up work may still be running (the window failed) or may have failed itself (then its
+            // exception is already on its way out of RunWindow): the store it opened is written and closed either way
+            try
+            {
+                starting.Wait();
+            }
+            catch (AggregateException e) when (!windowOpen)
+            {
+                _log.Line($"Starting the game failed: {e.InnerException?.Message}");
+            }
+            catch (AggregateException)
+            {
+            }
+            if (starting.IsCompletedSuccessfully) starting.Result.Store.Flush();
+            if (windowOpen) Raylib.CloseWindow();
+            if (starting.IsCompletedSuccessfully)
+            {
+                starting.Result.Audio.Dispose();
+                starting.Result.Store.Dispose();
+            }
         }
     }
 
-    /// <summary>The game built on another thread, handed to this one with its texts laid out by <paramref name="metrics"/>.</summary>
-    private static Scene TakeBuiltGame(Task<(Scene Scene, double Milliseconds)> building, IFontMetrics metrics, out double milliseconds)
+    /// <summary>What is made beside the opening window: the store and the platform bundle, then the game and its pictures.</summary>
+    private sealed record Started(FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
+
+    private Started Start(DesktopToast toast, DesktopScreenCapture capture, Stopwatch clock)
     {
-        var (scene, built) = building.GetAwaiter().GetResult();
-        milliseconds = built;
+        var log = _log!;
+        log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
+        var atlas = new SpriteAtlas();
+        atlas.PaintAhead(atlas.KnownNames);
+        var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log);
+        FillPlatform(store, toast, capture);
+        // the device opens with the first clip played, so the players can be made before the window
+        var audio = new RaylibAudioOutput(log);
+        GamePlatform.AudioOutput = audio;
+        if (_options.Demo) return new Started(store, audio, atlas, null, 0);
+        var app = new GameApp(freshProcess: true);
+        var built = clock.Elapsed.TotalMilliseconds;
+        // what the screens name beyond the families' own lists
+        atlas.PaintAhead(SceneRenderer.SpriteNames(app.Scene));
+        return new Started(store, audio, atlas, app.Scene, built);
+    }
+
+    /// <summary>The game built on another thread, handed to this one with its texts laid out by <paramref name="metrics"/>.</summary>
+    private static Scene TakeBuiltGame(Scene scene, IFontMetrics metrics)
+    {
         TextMetrics.Current = metrics;
         scene.MakeCurrent();
         foreach (var element in scene.Root.SelfAndDescendants(includeInactive: true))
@@ -142,34 +170,35 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, RaylibAudioOutput audio,
-        Task<(Scene Scene, double Milliseconds)>? building)
+    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, Task<Started> starting)
     {
         var log = _log!;
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
         var metrics = new RaylibFontMetrics(fonts);
-        using var atlas = new SpriteAtlas();
+        var wait = Stopwatch.StartNew();
+        var started = starting.GetAwaiter().GetResult();
+        var waited = wait.Elapsed.TotalMilliseconds;
+        var audio = started.Audio;
+        using var atlas = started.Atlas;
         var renderer = new SceneRenderer(atlas, fonts, metrics);
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor);
+        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
         double redrawnShare = 0;
         long quadsRedrawn = 0, scissors = 0;
 
         Scene scene;
-        double builtMs;
-        var wait = Stopwatch.StartNew();
-        if (building == null)
+        if (started.Game == null)
         {
             TextMetrics.Current = metrics;
             scene = DemoScene.Build();
-            builtMs = wait.Elapsed.TotalMilliseconds;
         }
         else
         {
-            scene = TakeBuiltGame(building, metrics, out builtMs);
+            scene = TakeBuiltGame(started.Game, metrics);
         }
-        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; {(_options.Demo ? "showcase" : "game")} built in {builtMs:F0} ms"
-                 + (building == null ? "" : $" beside the window opening, waited for {wait.Elapsed.TotalMilliseconds:F0} ms"));
+        log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; "
+                 + (started.Game == null ? "showcase built" : $"game built in {started.BuiltMs:F0} ms")
+                 + $" beside the window opening, waited for {waited:F0} ms");
         var frames = _options.Frames;
         var stepTime = TimeSpan.Zero;
         var drawTime = TimeSpan.Zero;
@@ -222,6 +251,7 @@ public sealed class DesktopHost
             if (_options.Screenshot != null && frames == frame) shots.Add(_options.Screenshot);
             if (shots.Count > 0) SaveScreen(shots);
 
+            frameCache.Mark();
             Raylib.EndDrawing();
             scene.EndFrame();
             if (firstFrameMs < 0)
@@ -238,7 +268,7 @@ public sealed class DesktopHost
             var cpu = process.TotalProcessorTime - cpuAtStart;
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors, the last frame kept in the {frameCache.Mode.ToString().ToLowerInvariant()}{(frameCache.FramesLost > 0 ? $", {frameCache.FramesLost} frames drawn whole" : "")}) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }

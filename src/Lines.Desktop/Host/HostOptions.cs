@@ -24,6 +24,8 @@ public sealed record HostOptions
     public string? Language { get; init; }
     /// <summary>Runs the renderer's own showcase scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Draws every frame whole instead of only what changed (to check the kept frame against).</summary>
+    public bool WholeFrames { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -41,6 +43,7 @@ public sealed record HostOptions
           --seed N             seed of the random source
           --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
           --demo               show the renderer's showcase scene instead of the game
+          --whole-frames       draw every frame whole, not only what changed since the last one
           --help               this text
         Keys: Escape or Backspace go back, F11 toggles full screen.
         """;
@@ -67,6 +70,9 @@ public sealed record HostOptions
                         break;
                     case "--demo":
                         o = o with { Demo = true };
+                        break;
+                    case "--whole-frames":
+                        o = o with { WholeFrames = true };
                         break;
                     case "--data-dir":
                         o = o with { DataDir = NonEmpty(arg, Value()) };

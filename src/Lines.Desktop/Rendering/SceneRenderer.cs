@@ -38,6 +38,27 @@ public sealed class SceneRenderer
     /// <summary>Elements visited in the last frame (for the frame-cost figures).</summary>
     public int ElementsDrawn { get; private set; }
 
+    /// <summary>
+    /// The sprites the scene's images and particles name, inactive elements included, with the plain shapes every
+    /// screen draws: what to paint before the first frame.
+    /// </summary>
+    public static IEnumerable<string> SpriteNames(Scene scene)
+    {
+        yield return "shape/disc";
+        yield return "shape/soft";
+        foreach (var element in scene.Root.SelfAndDescendants(includeInactive: true))
+            foreach (var c in element.Components)
+            {
+                var sprite = c switch
+                {
+                    Image image => image.Sprite,
+                    ParticleBurst burst => burst.Sprite,
+                    _ => null,
+                };
+                if (sprite != null) yield return sprite.Name;
+            }
+    }
+
     internal void Draw(Scene scene, Letterbox view, DrawList list)
     {
         _list = list;

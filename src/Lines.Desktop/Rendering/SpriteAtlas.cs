@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Lines.Desktop.Rendering.Sprites;
 using Lines.Platform.Services;
@@ -19,6 +20,10 @@ public sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, SpriteRegion> _regions = new(StringComparer.Ordinal);
     private readonly List<AtlasPage> _pages = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+
+    // pictures painted on other threads before the window needed them, each taken once by Get
+    private readonly ConcurrentDictionary<string, Lazy<Image?>> _ahead = new(StringComparer.Ordinal);
+    private readonly List<Task> _painting = new();
 
     public SpriteAtlas() : this(DiscoverSources())
     {
@@ -59,13 +64,38 @@ public sealed class SpriteAtlas : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Starts painting the named pictures on the CPU, spread over the cores, so the window's frames only upload them;
+    /// <see cref="Get"/> takes a finished one, waits for one being painted, or paints one not started yet itself.
+    /// Needs no window: call it while the window opens. The names are read on the calling thread.
+    /// </summary>
+    public void PaintAhead(IEnumerable<string> names)
+    {
+        var wanted = new List<Lazy<Image?>>();
+        foreach (var name in names)
+        {
+            var lazy = new Lazy<Image?>(() => TryCreateImage(name, out var image) ? image : null, LazyThreadSafetyMode.ExecutionAndPublication);
+            if (_ahead.TryAdd(name, lazy)) wanted.Add(lazy);
+        }
+        if (wanted.Count == 0) return;
+        var painting = Task.Run(() => Parallel.ForEach(wanted, lazy => _ = lazy.Value));
+        lock (_painting) _painting.Add(painting);
+    }
+
+    /// <summary>Every name the sprite families draw without being asked for a size or a variant.</summary>
+    public IEnumerable<string> KnownNames => _sources.SelectMany(s => s.KnownNames);
+
     /// <summary>The region of a sprite name, made now if needed; a placeholder for unknown names.</summary>
     public SpriteRegion Get(string name)
     {
         if (_regions.TryGetValue(name, out var region))
             return region;
         var clock = Stopwatch.StartNew();
-        if (TryCreateImage(name, out var image))
+        if (TakePainted(name) is { } painted)
+        {
+            region = Pack(painted);
+        }
+        else if (TryCreateImage(name, out var image))
         {
             DrawMilliseconds += clock.Elapsed.TotalMilliseconds;
             region = Pack(image);
@@ -106,11 +136,20 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        Task[] painting;
+        lock (_painting) painting = _painting.ToArray();
+        Task.WaitAll(painting);
+        foreach (var name in _ahead.Keys)
+            if (TakePainted(name) is { } image)
+                Raylib.UnloadImage(image);
         foreach (var page in _pages)
             page.Dispose();
         _pages.Clear();
         _regions.Clear();
     }
+
+    // a picture painted ahead (waiting for it if a thread is still painting it), or null
+    private Image? TakePainted(string name) => _ahead.TryRemove(name, out var lazy) ? lazy.Value : null;
 
     private SpriteRegion Pack(Image image)
     {

@@ -108,6 +108,41 @@ public class WindowTests
     }
 
     [Fact]
+    public void FramesRedrawnOnlyWhereTheyChangedShowWhatAWholeRedrawShows()
+    {
+        // the same seeded, fixed-step run twice: once redrawing only the changed boxes into the kept frame, once
+        // drawing every frame whole; the bobbing mascot, the screen change and the ball moves must leave nothing stale
+        string[] Lines(GameProcess game) =>
+        [
+            "at 45 back",
+            $"at 150 shot {game.PathFor("home.png")}",
+            "at 200 tap Home/StartButtons/NewGame",
+            "at 300 tap Game/Field/Line9/Tile1",
+            "at 310 tap Game/Field/Line1/Tile9",
+            "at 320 tap Game/Field/Line5/Tile5",
+            $"at 323 shot {game.PathFor("moving.png")}",
+            $"at 400 shot {game.PathFor("board.png")}",
+        ];
+        using var kept = new GameProcess();
+        using var whole = new GameProcess();
+        string[] common = ["--frames", "405", "--fixed-dt", "0.0166667", "--seed", "5"];
+        kept.Run([.. common, "--script", kept.Script(Lines(kept))]);
+        whole.Run([.. common, "--whole-frames", "--script", whole.Script(Lines(whole))]);
+        Assert.True(kept.ExitCode == 0 && whole.ExitCode == 0, $"exit codes {kept.ExitCode}, {whole.ExitCode}\n{kept.Output}\n{whole.Output}");
+        Assert.Contains(kept.LogLines, l => l.Contains("its last frame", StringComparison.Ordinal));
+
+        foreach (var name in new[] { "home.png", "moving.png", "board.png" })
+        {
+            var a = PngPicture.Load(kept.PathFor(name));
+            var b = PngPicture.Load(whole.PathFor(name));
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            var differing = Enumerable.Range(0, a.Pixels.Length).Where(i => !a.Pixels[i].Equals(b.Pixels[i])).ToList();
+            Assert.True(differing.Count == 0,
+                $"{name}: {differing.Count} pixels differ, the first at ({differing.FirstOrDefault() % a.Width}, {differing.FirstOrDefault() / a.Width})");
+        }
+    }
+
+    [Fact]
     public void DemoButtonsWalkThePagesAndScriptedShotsShowEachPage()
     {
         using var game = new GameProcess();

@@ -17,6 +17,8 @@ public sealed class BallSprites : ISpriteSource
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, -0.62f, 0.65f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
+    public IEnumerable<string> KnownNames => Enumerable.Range(0, Colors.Length).Select(n => "ball/" + n);
+
     public bool TryCreate(string name, out Image image)
     {
         image = default;

@@ -8,6 +8,8 @@ public sealed class BoardSprites : ISpriteSource
 {
     private const int Pixels = 128;
 
+    public IEnumerable<string> KnownNames => ["board/cell", "board/dot", "board/shadow"];
+
     public bool TryCreate(string name, out Image image)
     {
         image = default;

@@ -109,6 +109,8 @@ public sealed class IconSprites : ISpriteSource
     /// <summary>The icon names this family draws (without the "icon/" prefix).</summary>
     public static IReadOnlyCollection<string> Names => Icons.Keys;
 
+    public IEnumerable<string> KnownNames => Icons.Keys.Select(n => "icon/" + n);
+
     public bool TryCreate(string name, out Image image)
     {
         image = default;

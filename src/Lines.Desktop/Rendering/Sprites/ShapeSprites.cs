@@ -19,6 +19,8 @@ public sealed class ShapeSprites : ISpriteSource
     public static string RingName(float innerFraction) =>
         "shape/ring/" + ((int)MathF.Round(Math.Clamp(innerFraction, 0f, 0.99f) * 100)).ToString(CultureInfo.InvariantCulture);
 
+    public IEnumerable<string> KnownNames => ["shape/disc", "shape/soft", "shape/placeholder"];
+
     public bool TryCreate(string name, out Image image)
     {
         image = default;
