@@ -54,6 +54,8 @@ public sealed class DesktopHost
         // again with the real metrics once it is handed over.
         var clock = Stopwatch.StartNew();
         var starting = Task.Run(() => Start(toast, capture, clock));
+        // the faces of the first screens; the others load when a text first needs them
+        var preparingFonts = Task.Run(() => FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold"));
 
         InputScript? script = null;
         if (_options.Script != null)
@@ -84,7 +86,7 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(script, toast, capture, starting);
+            return RunWindow(script, toast, capture, starting, preparingFonts);
         }
         finally
         {
@@ -170,10 +172,11 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, Task<Started> starting)
+    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, Task<Started> starting,
+        Task<FontLibrary.PreparedFonts> preparingFonts)
     {
         var log = _log!;
-        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
         var metrics = new RaylibFontMetrics(fonts);
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
