@@ -105,7 +105,7 @@ for rep in $(seq "$reps"); do
     echo "$line" | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/empty \1 \2 \3/p' >> "$results"
     run_game home "$work/home.txt" "$home_from"
     run_game game "$work/game.txt" "$game_from"
-    echo "repetition $rep of $reps done" >&2
+    echo "repetition $rep of $reps: $(tail -3 "$results" | awk '{printf "%s %s ms %s ms/frame %s MiB; ", $1, $2, $3, $4}')" >&2
 done
 
 awk -v reps="$reps" '
