@@ -7,6 +7,9 @@
 #   bench/window-bench.sh [-k REPS] [-f FRAMES] [--no-build]
 # Environment: GAME_DLL runs another build of the game (e.g. a copy of an older one);
 # SOUND=true|false and MUSIC=true|false set the stored profile's switches (default false).
+# With sound or music on, the game plays through a private PulseAudio server with a null sink when pulseaudio is
+# installed (apt-get install pulseaudio): it takes the samples at the pace of a real sound card. ALSA's null device,
+# the fallback, takes them as fast as they come, so the audio thread spins and the CPU figure means nothing.
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -41,6 +44,19 @@ empty="$root/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll"
 work="$(mktemp -d /tmp/window-bench.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 export ALSA_CONFIG_PATH="$root/tools/asound-null.conf"
+if { [ "$sound" = true ] || [ "$music" = true ]; } && command -v pulseaudio > /dev/null; then
+    export XDG_RUNTIME_DIR="$work/pulse-run" PULSE_SERVER="unix:$work/pulse-run/native"
+    mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
+    pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit -F /dev/null \
+        --load="module-null-sink sink_name=bench rate=48000" \
+        --load="module-native-protocol-unix socket=$XDG_RUNTIME_DIR/native auth-anonymous=1" > "$work/pulse.log" 2>&1 &
+    pulse=$!
+    trap 'kill $pulse 2>/dev/null; rm -rf "$work"' EXIT
+    for _ in $(seq 50); do [ -S "$XDG_RUNTIME_DIR/native" ] && break; sleep 0.1; done
+    echo "sound: a private PulseAudio null sink (paced like a sound card)" >&2
+elif [ "$sound" = true ] || [ "$music" = true ]; then
+    echo "sound: ALSA's null device (not paced: the audio thread spins; install pulseaudio for a paced sink)" >&2
+fi
 xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24")
 
 # A running game with 54 balls: colour (x + 2y) mod 7 never repeats between neighbours in any of the four
@@ -89,7 +105,7 @@ for rep in $(seq "$reps"); do
     echo "$line" | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/empty \1 \2 \3/p' >> "$results"
     run_game home "$work/home.txt" "$home_from"
     run_game game "$work/game.txt" "$game_from"
-    echo "repetition $rep of $reps done" >&2
+    echo "repetition $rep of $reps: $(tail -3 "$results" | awk '{printf "%s %s ms %s ms/frame %s MiB; ", $1, $2, $3, $4}')" >&2
 done
 
 awk -v reps="$reps" '

@@ -26,10 +26,11 @@ public sealed class GameApp
     public GameApp(bool freshProcess)
     {
         if (!freshProcess) ResetStatics();
+        GamePresets.LoadInBackground();
+        Task.Run(PrepareReaders);
         Scene = new Scene();
         Scene.MakeCurrent();
 
-        GamePresets.Load();
         MultiLanguageManager.Initialize();
         var info = Services.Links.Utilities.AppInfo;
         Shell.Game.GameRewards.RewardedVideoAmount = info.RewardedVideoAmount;
@@ -45,6 +46,8 @@ public sealed class GameApp
         AudioPlayers.Create(AppElement);
 
         SceneBuilder.Build(Scene.Root, Ui);
+        // the screens took the packs by now; this only makes sure a bad list is reported within the build
+        _ = GamePresets.Instance;
         // last, so ads draw over every screen
         AdOverlay.Build(Scene.Root);
         Scene.UpdateLayout();
@@ -59,6 +62,15 @@ public sealed class GameApp
 
     /// <summary>One whole frame without drawing.</summary>
     public void Tick(float deltaSeconds) => Scene.Tick(deltaSeconds);
+
+    // On a cold start the first use of each JSON contract costs tens of milliseconds (its generic code is compiled
+    // then), so the contracts this build reads are made on a spare core meanwhile, beside the pack list's parse.
+    // Pure: it reads nothing and reports nothing; the loads themselves stay on the building thread, in their order.
+    private static void PrepareReaders()
+    {
+        _ = Services.Links.AppInfoJsonContext.Default.AppInfo;
+        _ = LanguagesJsonContext.Default.Languages;
+    }
 
     /// <summary>Calls every internal static ResetForNewRun() of this assembly, so each run starts clean.</summary>
     public static void ResetStatics()

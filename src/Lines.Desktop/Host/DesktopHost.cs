@@ -45,28 +45,23 @@ public sealed class DesktopHost
             return 1;
         }
         CloudFolder = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
-        _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
-        GamePlatform.Log = _log;
-        var toast = new DesktopToast();
-        var capture = new DesktopScreenCapture(_dataFolder, _log);
-        // The window opens first thing, and everything that needs no window is made beside it: the store is read,
-        // the game built (it touches no Raylib state) and the pictures of its screens painted. Its texts are laid out
-        // again with the real metrics once it is handed over.
+        // The window opens first thing, and everything that needs no window is made beside it: the log and the store,
+        // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
+        // The game's texts are laid out again with the real metrics once it is handed over.
         var clock = Stopwatch.StartNew();
-        var starting = Task.Run(() => Start(toast, capture, clock));
-
-        InputScript? script = null;
-        if (_options.Script != null)
+        var logging = Task.Run(() =>
         {
-            try
-            {
-                script = InputScript.Parse(File.ReadAllText(_options.Script), _log);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Line($"Script {_options.Script} cannot be read ({e.Message}); running without it");
-            }
-        }
+            _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
+            GamePlatform.Log = _log;
+            return _log;
+        });
+        var starting = Task.Run(async () => Start(await logging, clock));
+        // the faces of the first screens; the others load when a text first needs them
+        var preparingFonts = Task.Run(async () =>
+        {
+            await logging;
+            return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
+        });
 
         var windowOpen = false;
         try
@@ -77,14 +72,14 @@ public sealed class DesktopHost
             windowOpen = Raylib.IsWindowReady();
             if (!windowOpen)
             {
-                _log.Line("The window could not be opened (is there a display?)");
+                logging.GetAwaiter().GetResult().Line("The window could not be opened (is there a display?)");
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(script, toast, capture, starting);
+            return RunWindow(starting, preparingFonts);
         }
         finally
         {
@@ -94,9 +89,9 @@ public sealed class DesktopHost
             {
                 starting.Wait();
             }
-            catch (AggregateException e) when (!windowOpen)
+            catch (AggregateException e) when (!windowOpen && logging.IsCompletedSuccessfully)
             {
-                _log.Line($"Starting the game failed: {e.InnerException?.Message}");
+                logging.Result.Line($"Starting the game failed: {e.InnerException?.Message}");
             }
             catch (AggregateException)
             {
@@ -112,25 +107,43 @@ public sealed class DesktopHost
     }
 
     /// <summary>What is made beside the opening window: the store and the platform bundle, then the game and its pictures.</summary>
-    private sealed record Started(FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
+    private sealed record Started(
+        FileLog Log, InputScript? Script, DesktopToast Toast, DesktopScreenCapture Capture,
+        FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
 
-    private Started Start(DesktopToast toast, DesktopScreenCapture capture, Stopwatch clock)
+    private Started Start(FileLog log, Stopwatch clock)
     {
-        var log = _log!;
         log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
+        var script = ReadScript(log);
+        var toast = new DesktopToast();
+        var capture = new DesktopScreenCapture(_dataFolder, log);
         var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log);
         FillPlatform(store, toast, capture);
         // the device opens with the first clip played, so the players can be made before the window
         var audio = new RaylibAudioOutput(log);
         GamePlatform.AudioOutput = audio;
-        if (_options.Demo) return new Started(store, audio, atlas, null, 0);
+        if (_options.Demo) return new Started(log, script, toast, capture, store, audio, atlas, null, 0);
         var app = new GameApp(freshProcess: true);
         var built = clock.Elapsed.TotalMilliseconds;
         // what the screens name beyond the families' own lists
         atlas.PaintAhead(SceneRenderer.SpriteNames(app.Scene));
-        return new Started(store, audio, atlas, app.Scene, built);
+        return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
+    }
+
+    private InputScript? ReadScript(FileLog log)
+    {
+        if (_options.Script == null) return null;
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(_options.Script), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Script {_options.Script} cannot be read ({e.Message}); running without it");
+            return null;
+        }
     }
 
     /// <summary>The game built on another thread, handed to this one with its texts laid out by <paramref name="metrics"/>.</summary>
@@ -170,14 +183,14 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(InputScript? script, DesktopToast toast, DesktopScreenCapture capture, Task<Started> starting)
+    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts)
     {
-        var log = _log!;
-        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
         var metrics = new RaylibFontMetrics(fonts);
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
         var waited = wait.Elapsed.TotalMilliseconds;
+        var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
         using var atlas = started.Atlas;
         var renderer = new SceneRenderer(atlas, fonts, metrics);

@@ -30,16 +30,48 @@ public sealed class FontLibrary : IDisposable
     private bool _disposed;
 
     /// <summary>Reads the manifest in <paramref name="fontFolder"/> and loads the fallback font; the others load on first use.</summary>
-    public FontLibrary(string fontFolder)
+    public FontLibrary(string fontFolder) : this(Prepare(fontFolder))
+    {
+    }
+
+    /// <summary>
+    /// Takes fonts <see cref="Prepare"/>d beside the opening window: only their atlases are uploaded here. The fallback
+    /// font loads now if it was not among them; the others load on first use.
+    /// </summary>
+    public FontLibrary(PreparedFonts prepared)
     {
         var clock = Stopwatch.StartNew();
-        foreach (var (name, file) in ReadManifest(fontFolder))
+        foreach (var (name, path) in prepared.Files)
         {
-            _files[name] = Path.Combine(fontFolder, file);
+            _files[name] = path;
             _names.Add(name);
         }
+        foreach (var (name, rasterised) in prepared.Rasterised)
+        {
+            _files.Remove(name);
+            var font = rasterised == null ? null : Upload(name, rasterised);
+            _fonts[name] = font;
+            if (font == null) _names.Remove(name);
+        }
         Find(FallbackName);
-        LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
+        LoadMilliseconds = prepared.Milliseconds + clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Reads the manifest in <paramref name="fontFolder"/> and rasterises the fallback font and <paramref name="names"/>
+    /// on the CPU. Needs no window and may run on any thread; hand the result to the constructor once the window is open.
+    /// </summary>
+    public static PreparedFonts Prepare(string fontFolder, params string[] names)
+    {
+        var clock = Stopwatch.StartNew();
+        var files = ReadManifest(fontFolder).Select(e => (e.Name, Path.Combine(fontFolder, e.File))).ToList();
+        var rasterised = new List<(string, RasterisedFont?)>();
+        foreach (var name in names.Prepend(FallbackName).Distinct(StringComparer.Ordinal))
+        {
+            var index = files.FindIndex(f => f.Item1 == name);
+            if (index >= 0) rasterised.Add((name, Rasterise(name, files[index].Item2)));
+        }
+        return new PreparedFonts(files, rasterised, clock.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>The folder the game's own fonts are copied to, next to the binaries.</summary>
@@ -150,7 +182,11 @@ public sealed class FontLibrary : IDisposable
         return entries;
     }
 
-    private static unsafe LoadedFont? Load(string name, string path)
+    private static LoadedFont? Load(string name, string path) => Rasterise(name, path) is { } rasterised ? Upload(name, rasterised) : null;
+
+    // The CPU half of loading a font, as Raylib's LoadFontFromMemory does it (glyphs, then one atlas picture), so it
+    // can run while the window opens.
+    private static unsafe RasterisedFont? Rasterise(string name, string path)
     {
         byte[] bytes;
         FontFileTables tables;
@@ -167,23 +203,44 @@ public sealed class FontLibrary : IDisposable
 
         // Rasterise what the subset maps, nothing else: control characters are never drawn.
         int[] codepoints = tables.Codepoints.Where(c => c >= 32).Order().ToArray();
-        string fileType = Path.GetExtension(path).ToLowerInvariant();
-        var font = Raylib.LoadFontFromMemory(fileType, bytes, BaseSize, codepoints, codepoints.Length);
-
-        // A failed load hands back the built-in font and still counts as valid.
-        if (font.BaseSize != BaseSize || font.GlyphCount != codepoints.Length || font.Texture.Id == 0)
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
+            glyphs = codepoints.Length == 0 ? null : Raylib.LoadFontData(data, bytes.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
-            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" ({path}) not loaded: got size {font.BaseSize}, {font.GlyphCount} glyphs of {codepoints.Length}");
-            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                Raylib.UnloadFont(font);
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" ({path}) not loaded: no glyphs could be read from it");
             return null;
         }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var present = new HashSet<int>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+            present.Add(glyphs[i].Value);
+        return new RasterisedFont(glyphs, recs, atlas, codepoints.Length, present, tables.LineHeightRatio);
+    }
 
+    // The GPU half: the atlas picture becomes the font's texture. Main thread, window open.
+    private static unsafe LoadedFont? Upload(string name, RasterisedFont r)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = r.Atlas.Data == null ? default : Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
+        if (font.Texture.Id == 0 || font.Recs == null)
+        {
+            Lines.Platform.Services.GamePlatform.Log.Line($"Font \"{name}\" not loaded: its glyph atlas could not be made");
+            Raylib.UnloadFont(font);
+            return null;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var present = new HashSet<int>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++)
-            present.Add(font.Glyphs[i].Value);
-        return new LoadedFont(font, present, tables.LineHeightRatio);
+        return new LoadedFont(font, r.Present, r.LineHeightRatio);
     }
 
     private static unsafe float GlyphAdvance(Font font, int index)
@@ -193,4 +250,29 @@ public sealed class FontLibrary : IDisposable
     }
 
     private sealed record LoadedFont(Font Font, HashSet<int> Codepoints, float LineHeightRatio);
+
+    // Raylib's padding around each glyph in the atlas (what LoadFontFromMemory uses)
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font read and rasterised on the CPU, its atlas not uploaded yet.</summary>
+    public sealed unsafe class RasterisedFont(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, HashSet<int> present, float lineHeightRatio)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public int Count { get; } = count;
+        public HashSet<int> Present { get; } = present;
+        public float LineHeightRatio { get; } = lineHeightRatio;
+
+        /// <summary>Frees the glyphs and the atlas picture of a font that will not be uploaded.</summary>
+        public void Discard()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
+    }
+
+    /// <summary>The manifest's fonts (name, file) and those rasterised ahead (null: failed, already logged).</summary>
+    public sealed record PreparedFonts(IReadOnlyList<(string Name, string File)> Files, IReadOnlyList<(string Name, RasterisedFont? Font)> Rasterised, double Milliseconds);
 }

@@ -21,6 +21,10 @@ internal sealed unsafe class FrameCache : IDisposable
     // frames drawn whole into the window while watching whether it keeps its buffer
     private const int ProbeFrames = 3;
 
+    // The first frame leaves no marker: writing only the alpha is a drawing state of its own, which software GL
+    // compiles the first time it is used, and the first frame is the one a player waits for.
+    private const int FirstMarkedFrame = 2;
+
     // alpha values of the marker, one a frame in turn; neither 0 nor 255, the values a fresh buffer holds, and enough
     // of them that a buffer from a few swaps ago never shows the last frame's value
     private const int MarkerBase = 0xF0;
@@ -116,7 +120,7 @@ internal sealed unsafe class FrameCache : IDisposable
     public void Mark()
     {
         _frames++;
-        if (Mode == Keeping.Texture) return;
+        if (Mode == Keeping.Texture || _frames < FirstMarkedFrame) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, true);
         Raylib.BeginScissorMode(0, 0, 1, 1);
@@ -130,7 +134,7 @@ internal sealed unsafe class FrameCache : IDisposable
     // Whether the window's buffer still holds the last frame; settles the mode after the first frames.
     private bool WindowKeptLastFrame()
     {
-        if (_frames == 0) return false;
+        if (_frames < FirstMarkedFrame) return false;
         Rlgl.DrawRenderBatchActive();
         var pixel = stackalloc byte[4];
         Gl.ReadPixels(0, _height - 1, 1, 1, Gl.Rgba, Gl.UnsignedByte, pixel);
@@ -138,7 +142,7 @@ internal sealed unsafe class FrameCache : IDisposable
         if (Mode == Keeping.Probing)
         {
             if (!kept) _probeMisses++;
-            if (_frames < ProbeFrames) return false;
+            if (_frames < FirstMarkedFrame + ProbeFrames - 1) return false;
             Mode = _probeMisses == 0 ? Keeping.Window : Keeping.Texture;
             GamePlatform.Log.Line(Mode == Keeping.Window
                 ? "The window keeps its last frame: redrawing only what changes"

@@ -7,14 +7,16 @@ namespace Lines.Audio;
 public static class AudioPlayers
 {
     /// <summary>
-    /// Adds an "Audio" element under <paramref name="parent"/> with both players. The effects are ready at once; the
+    /// Adds an "Audio" element under <paramref name="parent"/> with both players. The effects are made on the thread
+    /// pool from here and handed to the effect player on its first request (waiting for them then if need be); the
     /// music player starts silent and begins playing when the music has been made (a few frames later), which starts
     /// when the music setting is or gets switched on.
     /// </summary>
     public static SceneElement Create(SceneElement parent)
     {
         var element = new SceneElement("Audio");
-        var sounds = new SoundController { Clips = GameClips.SoundClips, DefaultSound = GameClips.Get(SoundType.Button) };
+        GameClips.PrepareEffects();
+        var sounds = new SoundController { PendingClips = static () => (GameClips.SoundClips, GameClips.Get(SoundType.Button)) };
         var music = new MusicController();
         element.AddComponent(sounds);
         element.AddComponent(music);

@@ -4,8 +4,10 @@ using Lines.Platform.Services;
 namespace Lines.Audio;
 
 /// <summary>
-/// The game's own sounds, synthesized rather than packed. The effects take a few milliseconds and are made on first
-/// use; the music takes about a tenth of a second, so it is made off the frame thread and handed over when done.
+/// The game's own sounds, synthesized rather than packed. The effects take a few milliseconds once warm but tens on a
+/// cold start (their code is compiled on first use), so the players start making them on the thread pool and the
+/// first use waits for them if needed; the music takes about a tenth of a second, so it is made off the frame thread
+/// and handed over when done.
 /// </summary>
 public static class GameClips
 {
@@ -20,7 +22,27 @@ public static class GameClips
     public static AudioClip Get(SoundType type) => Effects[type];
 
     /// <summary>One entry per effect type, in type order.</summary>
-    public static SoundClip[] SoundClips => Effects.Select(e => new SoundClip(e.Key, e.Value)).OrderBy(e => e.SoundType).ToArray();
+    public static SoundClip[] SoundClips
+    {
+        get
+        {
+            var effects = Effects;
+            var clips = new SoundClip[effects.Count];
+            var i = 0;
+            foreach (var (type, clip) in effects)
+                clips[i++] = new SoundClip(type, clip);
+            // a plain sort: LINQ over these structs is compiled afresh on a cold start
+            Array.Sort(clips, static (a, b) => a.SoundType.CompareTo(b.SoundType));
+            return clips;
+        }
+    }
+
+    /// <summary>
+    /// Starts making the effects on the thread pool, so the first <see cref="Get"/> finds them made (or waits for the
+    /// rest). Making them is pure and guarded, so a run reset meanwhile only makes the same sounds again; the list of
+    /// clips is made there once too, so its code is compiled off the frame thread.
+    /// </summary>
+    public static void PrepareEffects() => Task.Run(() => _ = SoundClips);
 
     /// <summary>The music once it has been made and handed to the frame thread, null before.</summary>
     public static AudioClip? Music => _music;

@@ -9,16 +9,47 @@ public sealed class SoundController : Component
 {
     private AudioClip? _defaultSound;
     private SoundClip[] _clips = [];
+    private Func<(SoundClip[] Clips, AudioClip? DefaultSound)>? _pendingClips;
     private IAudioSource? _source;
     private IAudioSource? _loopSource;
 
     public static SoundController? Instance { get; private set; }
 
     /// <summary>Played for a type without an entry.</summary>
-    public AudioClip? DefaultSound { get => _defaultSound; set => _defaultSound = value; }
+    public AudioClip? DefaultSound
+    {
+        get
+        {
+            TakePendingClips();
+            return _defaultSound;
+        }
+        set
+        {
+            TakePendingClips();
+            _defaultSound = value;
+        }
+    }
 
     /// <summary>Type to clip; the first entry for a type wins.</summary>
-    public SoundClip[] Clips { get => _clips; set => _clips = value ?? []; }
+    public SoundClip[] Clips
+    {
+        get
+        {
+            TakePendingClips();
+            return _clips;
+        }
+        set
+        {
+            TakePendingClips();
+            _clips = value ?? [];
+        }
+    }
+
+    /// <summary>
+    /// Gives <see cref="Clips"/> and <see cref="DefaultSound"/> on their first use, for clips still being made when the
+    /// player is built; either set afterwards replaces what it gave.
+    /// </summary>
+    public Func<(SoundClip[] Clips, AudioClip? DefaultSound)>? PendingClips { get => _pendingClips; set => _pendingClips = value; }
 
     /// <summary>The source of the one-shots; made from the audio output when the scene sets none.</summary>
     public IAudioSource? Source { get => _source; set => _source = value; }
@@ -105,6 +136,7 @@ public sealed class SoundController : Component
     /// <summary>The clip of the first entry for the type, or the default.</summary>
     public AudioClip? GetClipByType(SoundType type)
     {
+        TakePendingClips();
         foreach (var entry in _clips)
         {
             if (entry.SoundType == type)
@@ -112,6 +144,16 @@ public sealed class SoundController : Component
         }
 
         return _defaultSound;
+    }
+
+    private void TakePendingClips()
+    {
+        if (_pendingClips == null)
+            return;
+        var pending = _pendingClips;
+        _pendingClips = null;
+        (_clips, _defaultSound) = pending();
+        _clips ??= [];
     }
 
     internal static void ResetForNewRun() => Instance = null;

@@ -10,13 +10,6 @@ public sealed class ColorsPreset
 {
     public const string AssetName = "VornixColorsPreset";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static ColorsPreset? _instance;
 
     [JsonPropertyName("_presets")]
@@ -58,7 +51,7 @@ public sealed class ColorsPreset
         }
         try
         {
-            var preset = JsonSerializer.Deserialize<ColorsPreset>(json, Options);
+            var preset = JsonSerializer.Deserialize(json, ColorsJsonContext.Default.ColorsPreset);
             if (preset?.Presets != null) return preset;
             GamePlatform.Log.Line("Colour preset asset " + AssetName + " holds no presets");
         }

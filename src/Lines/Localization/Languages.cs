@@ -39,13 +39,16 @@ public sealed class Languages
             return Default;
         try
         {
-            var list = JsonSerializer.Deserialize<Languages>(text);
-            var entries = list?.LanguageList?
-                .Where(l => !string.IsNullOrEmpty(l.LanguageCode))
-                .Select(l => l with { LanguageString = l.LanguageString ?? l.LanguageCode })
-                .ToArray();
-            if (entries is { Length: > 0 })
-                return new Languages { LanguageList = entries };
+            var list = JsonSerializer.Deserialize(text, LanguagesJsonContext.Default.Languages);
+            // a plain loop: LINQ over these structs is compiled afresh on a cold start
+            var entries = new List<Language>(list?.LanguageList?.Length ?? 0);
+            foreach (var entry in list?.LanguageList ?? [])
+            {
+                if (!string.IsNullOrEmpty(entry.LanguageCode))
+                    entries.Add(entry with { LanguageString = entry.LanguageString ?? entry.LanguageCode });
+            }
+            if (entries.Count > 0)
+                return new Languages { LanguageList = entries.ToArray() };
             Platform.Log.Line("Language list is empty, using the built-in list");
         }
         catch (JsonException e)

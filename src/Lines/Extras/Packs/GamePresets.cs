@@ -11,12 +11,17 @@ public class GamePresets
     public const string AssetName = "GamePresets";
 
     private static GamePresets? _instance;
+    private static (string? Text, Task<Parsed>? Parsing)? _loading;
 
-    /// <summary>The packs of this run, loaded from the packed asset on first use.</summary>
+    /// <summary>The packs of this run: the ones <see cref="LoadInBackground"/> read, else loaded from the packed asset, on first use.</summary>
     public static GamePresets Instance
     {
-        get => _instance ??= Load();
-        set => _instance = value;
+        get => _instance ??= TakeLoading() ?? Load();
+        set
+        {
+            _instance = value;
+            _loading = null;
+        }
     }
 
     public LevelGroup[] Difficulties { get; set; } = [];
@@ -25,22 +30,56 @@ public class GamePresets
     public static GamePresets Load()
     {
         var text = Platform.Resources.LoadText(AssetName);
-        if (text == null)
+        return Report(text == null ? null : Parse(text));
+    }
+
+    /// <summary>
+    /// Reads the asset here and parses it on the thread pool (on a cold start that is tens of milliseconds of compiling);
+    /// <see cref="Instance"/> takes the result on first use and reports a bad list then, on its own thread.
+    /// </summary>
+    internal static void LoadInBackground()
+    {
+        var text = Platform.Resources.LoadText(AssetName);
+        _loading = (text, text == null ? null : Task.Run(() => Parse(text)));
+    }
+
+    private static GamePresets? TakeLoading()
+    {
+        if (_loading is not { } loading)
+            return null;
+        _loading = null;
+        return Report(loading.Parsing?.GetAwaiter().GetResult());
+    }
+
+    // the list, or the log line saying why it is not usable; touches nothing but the text, so it may run on any thread
+    private readonly record struct Parsed(GamePresets? Presets, string? Problem);
+
+    private static Parsed Parse(string text)
+    {
+        try
+        {
+            var presets = JsonSerializer.Deserialize(text, PacksJsonContext.Default.GamePresets);
+            if (presets?.Difficulties is { Length: > 0 } packs && packs.All(p => p != null && !string.IsNullOrEmpty(p.LevelGroupName)))
+                return new Parsed(presets, null);
+            return new Parsed(null, "Pack list " + AssetName + " has no usable packs, using the built-in packs");
+        }
+        catch (JsonException e)
+        {
+            return new Parsed(null, "Pack list " + AssetName + " is not readable, using the built-in packs: " + e.Message);
+        }
+    }
+
+    // null: the asset is missing
+    private static GamePresets Report(Parsed? parsed)
+    {
+        if (parsed is not { } result)
         {
             Platform.Log.Line("Pack list " + AssetName + " is missing, using the built-in packs");
             return BuiltIn();
         }
-        try
-        {
-            var presets = JsonSerializer.Deserialize<GamePresets>(text);
-            if (presets?.Difficulties is { Length: > 0 } packs && packs.All(p => p != null && !string.IsNullOrEmpty(p.LevelGroupName)))
-                return presets;
-            Platform.Log.Line("Pack list " + AssetName + " has no usable packs, using the built-in packs");
-        }
-        catch (JsonException e)
-        {
-            Platform.Log.Line("Pack list " + AssetName + " is not readable, using the built-in packs: " + e.Message);
-        }
+        if (result.Presets != null)
+            return result.Presets;
+        Platform.Log.Line(result.Problem!);
         return BuiltIn();
     }
 
@@ -55,7 +94,11 @@ public class GamePresets
         ],
     };
 
-    internal static void ResetForNewRun() => _instance = null;
+    internal static void ResetForNewRun()
+    {
+        _instance = null;
+        _loading = null;
+    }
 
     private static LevelGroup Pack(string name, string main, string second) => new()
     {

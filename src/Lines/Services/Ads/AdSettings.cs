@@ -3,9 +3,10 @@ namespace Lines.Services.Ads;
 /// <summary>The ad unit identifiers of the three ads; the application record carries them.</summary>
 public sealed record AdSettings
 {
-    public string BannerId { get; init; } = "lines-house-banner";
-    public string InterstitialId { get; init; } = "lines-house-interstitial";
-    public string NonSkippableId { get; init; } = "lines-house-rewarded";
+    // settable, not init-only, so the application record's build-time reader keeps the defaults of missing members
+    public string BannerId { get; set; } = "lines-house-banner";
+    public string InterstitialId { get; set; } = "lines-house-interstitial";
+    public string NonSkippableId { get; set; } = "lines-house-rewarded";
 
     public static AdSettings Defaults { get; } = new();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Lines.Platform.Services;
 
 namespace Lines.Services.Games;
@@ -11,15 +12,10 @@ internal static class CloudFileReader
     /// <summary>Largest file the local service reads.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
-    };
-
     /// <summary>The parsed file, or null (also when it does not exist: <paramref name="exists"/> tells which).
     /// <paramref name="quiet"/> skips the log line, for a look whose caller reports the file later.</summary>
-    public static T? Read<T>(ICloudFolder folder, string name, Func<T, string?> validate, out bool exists, bool quiet = false) where T : class
+    public static T? Read<T>(ICloudFolder folder, string name, JsonTypeInfo<T> shape, Func<T, string?> validate, out bool exists,
+        bool quiet = false) where T : class
     {
         void Ignored(string file, string why)
         {
@@ -56,7 +52,7 @@ internal static class CloudFileReader
             T? value;
             try
             {
-                value = JsonSerializer.Deserialize<T>(bytes, Options);
+                value = JsonSerializer.Deserialize(bytes, shape);
             }
             catch (JsonException e)
             {
@@ -83,5 +79,5 @@ internal static class CloudFileReader
         }
     }
 
-    public static byte[] Serialize<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value);
+    public static byte[] Serialize<T>(T value, JsonTypeInfo<T> shape) => JsonSerializer.SerializeToUtf8Bytes(value, shape);
 }

@@ -18,6 +18,8 @@ public sealed partial class LocalGamesService : IGamesService
     /// <summary>Longest display name, in characters.</summary>
     public const int MaxNameLength = 16;
 
+    private static CloudFileJsonContext Files => CloudFileJsonContext.Default;
+
     private readonly ICloudFolder _folder;
     private readonly IKeyValueStore? _store;
     private readonly Dictionary<string, ConflictResolutionStrategy> _strategies = new();
@@ -146,7 +148,7 @@ public sealed partial class LocalGamesService : IGamesService
             return;
         }
         var file = new SavedGameFile { Description = update?.Description ?? "", Modified = now, Data = Convert.ToBase64String(data!) };
-        if (!TryReplace(SavePath(name), CloudFileReader.Serialize(file)))
+        if (!TryReplace(SavePath(name), CloudFileReader.Serialize(file, Files.SavedGameFile)))
         {
             callback(SavedGameRequestStatus.InternalError, null);
             return;
@@ -173,7 +175,7 @@ public sealed partial class LocalGamesService : IGamesService
         foreach (var id in userIds ?? [])
         {
             var player = IsSafeId(id)
-                ? CloudFileReader.Read<PlayerFile>(_folder, PlayerPath(id), p => p.Id == id ? null : "its id does not match its name", out _)
+                ? CloudFileReader.Read(_folder, PlayerPath(id), Files.PlayerFile, p => p.Id == id ? null : "its id does not match its name", out _)
                 : null;
             profiles.Add(new UserProfile(id ?? "", CleanName(player?.Name) ?? ""));
         }
@@ -196,7 +198,7 @@ public sealed partial class LocalGamesService : IGamesService
         }
         if (mine != null) mine.Score = score;
         else board.Add(new LeaderboardFileEntry { Player = _playerId, Score = score });
-        callback(TryReplace(BoardPath(leaderboardId), CloudFileReader.Serialize(new LeaderboardFile { Scores = board })));
+        callback(TryReplace(BoardPath(leaderboardId), CloudFileReader.Serialize(new LeaderboardFile { Scores = board }, Files.LeaderboardFile)));
     });
 
     /// <summary>Best first; equal scores share a place and the next place skips (1, 2, 2, 4).</summary>
@@ -235,12 +237,14 @@ public sealed partial class LocalGamesService : IGamesService
             Store.SetString(PlayerIdKey, stored);
         }
         _playerId = stored;
-        var file = CloudFileReader.Read<PlayerFile>(_folder, PlayerPath(stored), p => p.Id == stored ? null : "its id does not match its name", out _);
+        var file = CloudFileReader.Read(_folder, PlayerPath(stored), Files.PlayerFile,
+            p => p.Id == stored ? null : "its id does not match its name", out _);
         _playerName = CleanName(file?.Name) ?? "Player " + stored[..4].ToUpperInvariant();
     }
 
     private bool WritePlayer() =>
-        _playerId != null && TryReplace(PlayerPath(_playerId), CloudFileReader.Serialize(new PlayerFile { Id = _playerId, Name = _playerName }));
+        _playerId != null
+        && TryReplace(PlayerPath(_playerId), CloudFileReader.Serialize(new PlayerFile { Id = _playerId, Name = _playerName }, Files.PlayerFile));
 
     private static string NewId()
     {
@@ -260,7 +264,7 @@ public sealed partial class LocalGamesService : IGamesService
     }
 
     private SavedGameFile? ReadSave(string name, bool quiet, out bool exists) =>
-        CloudFileReader.Read<SavedGameFile>(_folder, SavePath(name), ValidateSave, out exists, quiet);
+        CloudFileReader.Read(_folder, SavePath(name), Files.SavedGameFile, ValidateSave, out exists, quiet);
 
     private static string? ValidateSave(SavedGameFile f)
     {
@@ -273,7 +277,7 @@ public sealed partial class LocalGamesService : IGamesService
     private List<LeaderboardFileEntry> ReadBoard(string? boardId)
     {
         if (!IsSafeBoardId(boardId)) return [];
-        var file = CloudFileReader.Read<LeaderboardFile>(_folder, BoardPath(boardId!), ValidateBoard, out _);
+        var file = CloudFileReader.Read(_folder, BoardPath(boardId!), Files.LeaderboardFile, ValidateBoard, out _);
         // a player listed twice keeps the better score
         return (file?.Scores ?? []).GroupBy(e => e.Player!)
             .Select(g => new LeaderboardFileEntry { Player = g.Key, Score = g.Max(e => e.Score) }).ToList();

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Lines.Platform.Services;
 using Lines.Services.Ads;
 
@@ -17,33 +16,28 @@ public sealed class AppInfo
     private const string PlayStoreWeb = "https://play.google.com";
     private const string AppStoreHost = "apps.apple.com";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    public string ShortAppName { get; init; } = "Lines Nine";
-    public string BundleId { get; init; } = "games.vornix.linesnine";
-    public string PlayStorePublisherName { get; init; } = "7315904268113579024";
-    public string AppStoreId { get; init; } = "6502718493";
-    public string AppStoreHomepage { get; init; } = "https://apps.apple.com/developer/vornix-games/id1741962035";
-    public string SupportEmail { get; init; } = "support@vornix.games";
-    public string PrivacyPolicy { get; init; } = "https://vornix.games/privacy";
-    public string FacebookId { get; init; } = "vornixgames";
-    public string TwitterName { get; init; } = "vornixgames";
+    // Settable, not init-only: the build-time reader fills init-only members through an initializer and would blank
+    // the values below for every member the asset leaves out.
+    public string ShortAppName { get; set; } = "Lines Nine";
+    public string BundleId { get; set; } = "games.vornix.linesnine";
+    public string PlayStorePublisherName { get; set; } = "7315904268113579024";
+    public string AppStoreId { get; set; } = "6502718493";
+    public string AppStoreHomepage { get; set; } = "https://apps.apple.com/developer/vornix-games/id1741962035";
+    public string SupportEmail { get; set; } = "support@vornix.games";
+    public string PrivacyPolicy { get; set; } = "https://vornix.games/privacy";
+    public string FacebookId { get; set; } = "vornixgames";
+    public string TwitterName { get; set; } = "vornixgames";
     /// <summary>The game's own web page; the desktop's "store page".</summary>
-    public string WebPage { get; init; } = "https://vornix.games/lines-nine";
+    public string WebPage { get; set; } = "https://vornix.games/lines-nine";
     /// <summary>The studio's list of games on the web; the desktop's "more games".</summary>
-    public string PublisherWebPage { get; init; } = "https://vornix.games/games";
-    public int RewardedVideoAmount { get; init; } = 15;
-    public int NumCoinForHint { get; init; } = 15;
-    public int NumCoinForSkipGame { get; init; } = 30;
+    public string PublisherWebPage { get; set; } = "https://vornix.games/games";
+    public int RewardedVideoAmount { get; set; } = 15;
+    public int NumCoinForHint { get; set; } = 15;
+    public int NumCoinForSkipGame { get; set; } = 30;
     /// <summary>The name the desktop's games service shows for itself.</summary>
-    public string LocalGamesServiceName { get; init; } = "Lines Local Scores";
-    public LeaderBoardsInPlatform[] LeaderBoards { get; init; } = DefaultLeaderBoards();
-    public AdSettings? AdUnits { get; init; } = AdSettings.Defaults;
+    public string LocalGamesServiceName { get; set; } = "Lines Local Scores";
+    public LeaderBoardsInPlatform[] LeaderBoards { get; set; } = DefaultLeaderBoards();
+    public AdSettings? AdUnits { get; set; } = AdSettings.Defaults;
 
     public string AppName => "Vornix: " + ShortAppName;
     public string PlayStoreLink => $"market://details?id={BundleId}";
@@ -68,7 +62,7 @@ public sealed class AppInfo
         }
         try
         {
-            var info = JsonSerializer.Deserialize<AppInfo>(json, JsonOptions);
+            var info = JsonSerializer.Deserialize(json, AppInfoJsonContext.Default.AppInfo);
             if (info != null) return info.WithoutNulls();
             GamePlatform.Log.Line("AppInfo asset is empty, using the built-in values");
         }
