@@ -28,7 +28,7 @@ public static class AudioPlayers
                 music.OnMusicClipReady(MusicType.Default, clip);
         });
 
-        // A player who keeps the music off never pays for making it (about 9 MB while it is made, 7.7 MB kept);
+        // A player who keeps the music off never pays for making it (7.7 MB of samples kept, more while they are made);
         // switched on, it starts once made, as at a start with the music on.
         if (Scores.Instance.IsMusic)
         {
