@@ -1,3 +1,4 @@
+using System.Collections;
 using Lines.Platform;
 using Lines.Profile;
 
@@ -32,7 +33,11 @@ public static class AudioPlayers
         // switched on, it starts once made, as at a start with the music on.
         if (Scores.Instance.IsMusic)
         {
-            RequestMusic();
+            // made once the first frame is up: beside it, the synthesis and its garbage slow that frame down
+            if (music.IsActiveAndEnabled)
+                music.StartSequence(AfterFirstFrame(RequestMusic));
+            else
+                RequestMusic();
         }
         else
         {
@@ -48,5 +53,11 @@ public static class AudioPlayers
             SoundManager.ToggleMusic += onToggle;
         }
         return element;
+    }
+
+    private static IEnumerator AfterFirstFrame(Action then)
+    {
+        yield return Wait.EndOfFrame;
+        then();
     }
 }

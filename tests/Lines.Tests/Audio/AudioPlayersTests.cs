@@ -17,6 +17,9 @@ public class AudioPlayersTests : AudioFixture
         Assert.Equal([(GameClips.Get(SoundType.Money), 0.8f)], Effects.OneShots);
         var music = Output.Source("Music");
         Assert.False(music.IsPlaying);
+        // the music is made once the first frame is up, so it does not slow that frame down
+        Assert.Null(GameClips.MusicPosted);
+        Scene.Tick(1 / 60f);
 
         await GameClips.MusicPosted!;
         Scene.Tick(1 / 60f);
