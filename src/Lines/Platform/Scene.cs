@@ -12,6 +12,7 @@ namespace Lines.Platform;
 public sealed class Scene
 {
     private readonly List<Component?> _active = new();
+    private int _frameSteppers; // the entries of _active that are not holes
     private readonly HashSet<Component> _activeSet = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<TimedSequence> _sequences = new();
@@ -62,6 +63,7 @@ public sealed class Scene
             {
                 c.SceneIndex = _active.Count;
                 _active.Add(c);
+                _frameSteppers++;
             }
             if (!c.Started) _pendingStart.Add(c);
         }
@@ -86,7 +88,11 @@ public sealed class Scene
     internal void Unregister(Component c)
     {
         if (!_activeSet.Remove(c)) return;
-        if (c.SceneIndex >= 0 && c.SceneIndex < _active.Count && _active[c.SceneIndex] == c) _active[c.SceneIndex] = null;
+        if (c.SceneIndex >= 0 && c.SceneIndex < _active.Count && _active[c.SceneIndex] == c)
+        {
+            _active[c.SceneIndex] = null;
+            _frameSteppers--;
+        }
         c.SceneIndex = -1;
     }
 
@@ -188,7 +194,10 @@ public sealed class Scene
 
     private void Compact()
     {
-        if (_active.Count > 64 && _active.Count > _activeSet.Count * 2)
+        // Both frame loops walk the holes too: a replaced board leaves one per cell, so close them soon.
+        // Measured against the components that step, not all the enabled ones (most have no frame step).
+        var holes = _active.Count - _frameSteppers;
+        if (holes > 16 && holes * 4 > _active.Count)
         {
             _active.RemoveAll(c => c == null);
             for (var i = 0; i < _active.Count; i++) _active[i]!.SceneIndex = i;
@@ -235,18 +244,14 @@ public sealed class Scene
                 _hoverStale = false;
             }
             if (_pressed != null && pos != _lastPointer)
-            {
-                var delta = pos - _lastPointer;
-                Bubble<IDragHandler>(_pressed, h => h.OnDrag(new PointerEvent(pos, _pressed), delta));
-            }
+                Drag(_pressed, pos, pos - _lastPointer);
             _lastPointer = pos;
         }
 
         if (Input.WheelQueued != 0 && Input.PointerPosition is { } wp)
         {
             var hit = HitTest(wp);
-            var wheel = Input.WheelQueued;
-            if (hit != null) Bubble<IScrollHandler>(hit, h => h.OnScroll(new PointerEvent(wp, hit), wheel));
+            if (hit != null) Scroll(hit, wp, Input.WheelQueued);
         }
         Input.WheelQueued = 0;
 
@@ -273,6 +278,13 @@ public sealed class Scene
             }
         }
     }
+
+    // Apart from the frame's input step: a closure there would be made on every frame, pointer or not.
+    private static void Drag(SceneElement pressed, Vector2 pos, Vector2 delta) =>
+        Bubble<IDragHandler>(pressed, h => h.OnDrag(new PointerEvent(pos, pressed), delta));
+
+    private static void Scroll(SceneElement hit, Vector2 pos, float wheel) =>
+        Bubble<IScrollHandler>(hit, h => h.OnScroll(new PointerEvent(pos, hit), wheel));
 
     /// <summary>True while a press that began on the element (or inside it) is held.</summary>
     public bool IsPressed(SceneElement e) => _pressed != null && IsSelfOrAncestor(e, _pressed);

@@ -165,9 +165,13 @@ public sealed partial class SceneElement
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Dirty();
-        if (now)
+        // a callback may add or remove components: walk a copy, from the pool (a whole board turns on and off at once)
+        var count = _components.Count;
+        var components = Snapshot(_components);
+        for (var i = 0; i < count; i++)
         {
-            foreach (var comp in _components.ToArray())
+            var comp = components[i];
+            if (now)
             {
                 if (comp.DestroyedFlag || !_activeInHierarchy) continue;
                 if (!comp.Awoken)
@@ -175,14 +179,11 @@ public sealed partial class SceneElement
                     comp.Awoken = true;
                     comp.Awake();
                 }
-                RefreshComponentState(comp);
             }
+            RefreshComponentState(comp);
         }
-        else
-        {
-            foreach (var comp in _components.ToArray())
-                RefreshComponentState(comp);
-        }
+        // a pooled copy an exception skips is only lost to the pool
+        Release(components, count);
         // by index: a callback above may have added or removed children; each is refreshed at most once
         for (var i = 0; i < _children.Count; i++)
         {
@@ -310,21 +311,47 @@ public sealed partial class SceneElement
 
     private void DestroyRecursive(Scene? scene)
     {
-        foreach (var c in _children.ToArray()) c.DestroyRecursive(scene);
+        var childCount = _children.Count;
+        var children = Snapshot(_children);
+        for (var i = 0; i < childCount; i++) children[i].DestroyRecursive(scene);
+        Release(children, childCount);
         IsDestroyed = true;
-        foreach (var comp in _components.ToArray())
-        {
-            scene?.StopSequencesOf(comp);
-            if (comp.IsEnabledInScene)
-            {
-                comp.IsEnabledInScene = false;
-                comp.OnDisable();
-                scene?.Unregister(comp);
-            }
-            comp.DestroyedFlag = true;
-            if (comp.Awoken) comp.OnDestroy();
-        }
+        var count = _components.Count;
+        var components = Snapshot(_components);
+        for (var i = 0; i < count; i++) DestroyComponent(components[i], scene);
+        Release(components, count);
         _activeInHierarchy = false;
+    }
+
+
+    private static void DestroyComponent(Component comp, Scene? scene)
+    {
+        scene?.StopSequencesOf(comp);
+        if (comp.IsEnabledInScene)
+        {
+            comp.IsEnabledInScene = false;
+            comp.OnDisable();
+            scene?.Unregister(comp);
+        }
+        comp.DestroyedFlag = true;
+        if (comp.Awoken) comp.OnDestroy();
+    }
+
+    // A copy of a list to walk while callbacks may change it; empty lists share one empty array.
+    private static T[] Snapshot<T>(List<T> list)
+    {
+        if (list.Count == 0) return [];
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(list.Count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (copy.Length == 0) return;
+        // the pool must not keep elements alive
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Removes one component: OnDisable and OnDestroy as for an element.</summary>

@@ -58,7 +58,7 @@ public sealed class TimedSequence
                     _current = nested;
                     continue;
                 case TimedSequence other:
-                    SetWait(Wait.Until(() => !other.IsRunning));
+                    SetWait(UntilEnded(other));
                     return;
                 case Wait w:
                     // a condition is checked in the frame step, so a routine can never spin inside one call
@@ -70,6 +70,9 @@ public sealed class TimedSequence
             }
         }
     }
+
+    // Not inline in Advance: the captured variable would make the closure's object on every step, awaited or not.
+    private static Wait UntilEnded(TimedSequence other) => Wait.Until(() => !other.IsRunning);
 
     private void SetWait(Wait w)
     {

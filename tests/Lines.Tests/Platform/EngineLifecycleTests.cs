@@ -55,6 +55,44 @@ public sealed class EngineLifecycleTests
             probe.Calls);
     }
 
+    private sealed class Stepper : Component
+    {
+        public List<int> Order = null!;
+        public int Id;
+        protected internal override void Update() => Order.Add(Id);
+    }
+
+    // Leaving components leave holes in the frame loop that get closed between frames; a component re-enabled
+    // after that must still step once per frame, in its place.
+    [Fact]
+    public void Frame_steps_keep_their_order_and_count_after_many_components_leave()
+    {
+        var scene = NewScene();
+        var order = new List<int>();
+        var elements = new List<SceneElement>();
+        for (var i = 0; i < 60; i++)
+        {
+            var e = scene.Root.CreateChild("S" + i);
+            e.AddComponent(new Stepper { Order = order, Id = i });
+            elements.Add(e);
+        }
+        scene.Tick(0.016f);
+        for (var i = 0; i < 60; i += 2)
+            elements[i].DestroyImmediate();
+        scene.Tick(0.016f); // the holes are closed at the end of this frame
+        order.Clear();
+        scene.Tick(0.016f);
+        var odd = Enumerable.Range(0, 30).Select(i => 2 * i + 1).ToList();
+        Assert.Equal(odd, order);
+
+        // off and on again: one step per frame, now at the end
+        elements[1].SetActive(false);
+        elements[1].SetActive(true);
+        order.Clear();
+        scene.Tick(0.016f);
+        Assert.Equal(odd.Skip(1).Append(1), order);
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {
