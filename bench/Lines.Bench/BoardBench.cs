@@ -115,12 +115,12 @@ public class BoardBench
         var colors = _colors;
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
-                colors[x, y] = board.Tile(x, y).CurrentColorIndex;
+                colors[At(x, y)] = board.Tile(x, y).CurrentColorIndex;
         var balls = _balls;
         balls.Clear();
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
-                if (colors[x, y] != 0 && HasFreeNeighbour(colors, x, y)) balls.Add(board.Tile(x, y));
+                if (colors[At(x, y)] != 0 && HasFreeNeighbour(colors, At(x, y))) balls.Add(board.Tile(x, y));
         if (balls.Count == 0) return false;
         board.UpdateTilesMap();
         ColorTileBehavior? bestBall = null, bestTarget = null;
@@ -132,13 +132,17 @@ public class BoardBench
             var from = ball.Point;
             Lines.Board.Pathfinding.FloodFill.Reachable(board.TilesMap, from, reach);
             var ballColor = ball.CurrentColorIndex;
+            // the ball that moves away lines nothing up: it reads as an edge while this ball is weighed
+            var moving = At(from.x, from.y);
+            colors[moving] = Edge;
             for (var x = 0; x < 9; x++)
                 for (var y = 0; y < 9; y++)
                 {
                     if (!reach[x, y]) continue;
-                    var run = RunThrough(colors, x, y, ballColor, from.x, from.y) * 8 + _botRandom.Next(8);
+                    var run = RunThrough(colors, At(x, y), ballColor) * 8 + _botRandom.Next(8);
                     if (run > bestRun) (bestBall, bestTarget, bestRun) = (ball, board.Tile(x, y), run);
                 }
+            colors[moving] = ballColor;
         }
         if (bestBall == null || bestTarget == null) return false;
         var color = bestBall.CurrentColorIndex;
@@ -148,36 +152,42 @@ public class BoardBench
         return bestTarget.CurrentColorIndex == color && bestBall.CurrentColorIndex == 0;
     }
 
-    // the bot's own scratch, kept between turns so its thinking allocates nothing and reads plain numbers
+    // the bot's own scratch, kept between turns so its thinking allocates nothing and reads plain numbers:
+    // the board's colours with a one-cell frame of edges around it, so no walk needs a bounds check
+    private const int Stride = 11;
+    private const int Edge = -1;
     private readonly List<ColorTileBehavior> _balls = new(81);
     private readonly bool[,] _reach = new bool[9, 9];
-    private readonly int[,] _colors = new int[9, 9];
+    private readonly int[] _colors = Framed();
 
-    // the longest line of one colour a ball placed at (x, y) would sit in, not counting the ball that moves away (at mx, my)
-    private static int RunThrough(int[,] colors, int x, int y, int color, int mx, int my)
+    private static int[] Framed()
+    {
+        var colors = new int[Stride * Stride];
+        Array.Fill(colors, Edge);
+        return colors;
+    }
+
+    private static int At(int x, int y) => (x + 1) * Stride + y + 1;
+
+    // one step along a line, a column and the two diagonals (x + 1, y), (x, y + 1), (x + 1, y + 1), (x + 1, y - 1)
+    private static readonly int[] Steps = [Stride, 1, Stride + 1, Stride - 1];
+
+    // the longest line of one colour a ball placed at the cell would sit in; edges (and the ball that moves away) end it
+    private static int RunThrough(int[] colors, int cell, int color)
     {
         var longest = 0;
-        for (var d = 0; d < 4; d++)
+        foreach (var step in Steps)
         {
-            int dx = DirectionX[d], dy = DirectionY[d];
             var length = 1;
-            for (var sign = -1; sign <= 1; sign += 2)
-                for (int cx = x + sign * dx, cy = y + sign * dy; (uint)cx < 9 && (uint)cy < 9; cx += sign * dx, cy += sign * dy)
-                {
-                    if ((cx == mx && cy == my) || colors[cx, cy] != color) break;
-                    length++;
-                }
+            for (var c = cell + step; colors[c] == color; c += step) length++;
+            for (var c = cell - step; colors[c] == color; c -= step) length++;
             longest = Math.Max(longest, length);
         }
         return longest;
     }
 
-    private static readonly int[] DirectionX = [1, 0, 1, 1];
-    private static readonly int[] DirectionY = [0, 1, 1, -1];
-
-    private static bool HasFreeNeighbour(int[,] colors, int x, int y) =>
-        (x > 0 && colors[x - 1, y] == 0) || (x < 8 && colors[x + 1, y] == 0)
-        || (y > 0 && colors[x, y - 1] == 0) || (y < 8 && colors[x, y + 1] == 0);
+    private static bool HasFreeNeighbour(int[] colors, int cell) =>
+        colors[cell - Stride] == 0 || colors[cell + Stride] == 0 || colors[cell - 1] == 0 || colors[cell + 1] == 0;
 
     private void Settle()
     {
