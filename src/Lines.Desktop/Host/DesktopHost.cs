@@ -116,6 +116,7 @@ public sealed class DesktopHost
         log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
+        atlas.PrepareBlankPage();
         var script = ReadScript(log);
         var toast = new DesktopToast();
         var capture = new DesktopScreenCapture(_dataFolder, log);

@@ -36,17 +36,20 @@ internal sealed unsafe class AtlasPage : IDisposable
     // the part of the full-size level changed since the smaller levels were last made
     private int _dirtyLeft = Size, _dirtyTop = Size, _dirtyRight, _dirtyBottom;
 
-    public AtlasPage()
+    public AtlasPage() : this(BlankPixels())
     {
-        var total = 0;
-        for (var level = 0; level < Levels; level++)
+    }
+
+    /// <param name="pixels">Every level of an empty page, from <see cref="BlankPixels"/> (made beforehand on any thread).</param>
+    public AtlasPage(byte[] pixels)
+    {
+        if (pixels.Length != TotalBytes) throw new ArgumentException($"a page holds {TotalBytes} bytes, not {pixels.Length}", nameof(pixels));
+        for (int level = 0, offset = 0; level < Levels; level++)
         {
-            _levelOffsets[level] = total;
-            var side = Size >> level;
-            total += side * side * 4;
+            _levelOffsets[level] = offset;
+            offset += (Size >> level) * (Size >> level) * 4;
         }
-        _pixels = GC.AllocateUninitializedArray<byte>(total);
-        MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan()).Fill(Blank);
+        _pixels = pixels;
         fixed (byte* data = _pixels)
         {
             var id = Rlgl.LoadTexture(data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
@@ -54,6 +57,29 @@ internal sealed unsafe class AtlasPage : IDisposable
         }
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>
+    /// The pixels of an empty page, every level blank: the half of a new page that needs no window (about as slow as
+    /// the upload), so it can be made ahead on another thread.
+    /// </summary>
+    public static byte[] BlankPixels()
+    {
+        var pixels = GC.AllocateUninitializedArray<byte>(TotalBytes);
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(Blank);
+        return pixels;
+    }
+
+    // every level, 1024x1024 down to 1x1, 4 bytes a texel
+    private static int TotalBytes
+    {
+        get
+        {
+            var total = 0;
+            for (var level = 0; level < Levels; level++)
+                total += (Size >> level) * (Size >> level) * 4;
+            return total;
+        }
     }
 
     public Texture2D Texture { get; private set; }

@@ -24,6 +24,7 @@ public sealed class SpriteAtlas : IDisposable
     // pictures painted on other threads before the window needed them, each taken once by Get
     private readonly ConcurrentDictionary<string, Lazy<Image?>> _ahead = new(StringComparer.Ordinal);
     private readonly List<Task> _painting = new();
+    private Task<byte[]>? _blankPage;
 
     public SpriteAtlas() : this(DiscoverSources())
     {
@@ -148,6 +149,16 @@ public sealed class SpriteAtlas : IDisposable
         _regions.Clear();
     }
 
+    /// <summary>Makes the pixels of the next new page on another thread (needs no window), so the frame that needs it only uploads.</summary>
+    public void PrepareBlankPage() => _blankPage ??= Task.Run(AtlasPage.BlankPixels);
+
+    private byte[] TakeBlankPage()
+    {
+        var prepared = _blankPage;
+        _blankPage = null;
+        return prepared?.GetAwaiter().GetResult() ?? AtlasPage.BlankPixels();
+    }
+
     // a picture painted ahead (waiting for it if a thread is still painting it), or null
     private Image? TakePainted(string name) => _ahead.TryRemove(name, out var lazy) ? lazy.Value : null;
 
@@ -159,7 +170,7 @@ public sealed class SpriteAtlas : IDisposable
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             if (_pages.Count > 0 && _pages[^1].TryAdd(image, out var region))
                 return region;
-            var page = new AtlasPage();
+            var page = new AtlasPage(TakeBlankPage());
             _pages.Add(page);
             return page.TryAdd(image, out region) ? region : default;
         }
