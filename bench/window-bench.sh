@@ -5,7 +5,7 @@
 # nearly full board) K times each, interleaved, and prints the medians and the ratios to the empty window.
 #
 #   bench/window-bench.sh [-k REPS] [-f FRAMES] [--no-build]
-# Environment: GAME_DLL runs another build of the game (e.g. a copy of an older one);
+# Environment: GAME_DLL runs another build of the game with `dotnet` (e.g. a copy of an older one);
 # SOUND=true|false and MUSIC=true|false set the stored profile's switches (default false).
 # With sound or music on, the game plays through a private PulseAudio server with a null sink when pulseaudio is
 # installed (apt-get install pulseaudio): it takes the samples at the pace of a real sound card. ALSA's null device,
@@ -31,15 +31,16 @@ home_from=61
 game_from=241
 [ "$frames" -gt "$game_from" ] || { echo "-f must be above $game_from" >&2; exit 2; }
 
+# Both programs are published the same way, the way tools/run.sh publishes the game: self-contained, the program and
+# the runtime compiled ahead of time together in one image.
+publish=(-c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -v q -nologo)
 if [ "$build" = 1 ]; then
-    # the game as tools/run.sh runs it: published with ahead-of-time compiled code
-    dotnet publish "$root/src/Lines.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-        -o "$root/out/desktop" -v q -nologo | grep -E "error|Error" || true
-    dotnet build "$root/bench/EmptyWindow" -c Release -v q -nologo | grep -E "error|Error" || true
+    dotnet publish "$root/src/Lines.Desktop" "${publish[@]}" -o "$root/out/desktop" | grep -E "error|Error" || true
+    dotnet publish "$root/bench/EmptyWindow" "${publish[@]}" -o "$root/out/empty-window" | grep -E "error|Error" || true
 fi
-game="${GAME_DLL:-$root/out/desktop/Lines.Desktop.dll}"
-empty="$root/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll"
-[ -f "$game" ] && [ -f "$empty" ] || { echo "build the game and bench/EmptyWindow first" >&2; exit 1; }
+if [ -n "${GAME_DLL:-}" ]; then game=(dotnet "$GAME_DLL"); else game=("$root/out/desktop/Lines.Desktop"); fi
+empty="$root/out/empty-window/EmptyWindow"
+[ -e "${game[-1]}" ] && [ -x "$empty" ] || { echo "publish the game and bench/EmptyWindow first (run without --no-build)" >&2; exit 1; }
 
 work="$(mktemp -d /tmp/window-bench.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
@@ -85,7 +86,7 @@ home_elements=""
 run_game() { # name script measure-from
     local data="$work/data-$1"
     rm -rf "$data"; cp -r "$work/template" "$data"
-    "${xvfb[@]}" dotnet "$game" --data-dir "$data" --frames "$frames" --fixed-dt 0.0166667 \
+    "${xvfb[@]}" "${game[@]}" --data-dir "$data" --frames "$frames" --fixed-dt 0.0166667 \
         --script "$2" --measure-from "$3" > "$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
     local first cpu mem
     first=$(sed -n 's/.*First frame drawn \([0-9.]*\) ms.*/\1/p' "$data/log.txt" | head -1)
@@ -101,7 +102,7 @@ run_game() { # name script measure-from
     echo "$1 $first $cpu $mem" >> "$results"
 }
 for rep in $(seq "$reps"); do
-    line=$("${xvfb[@]}" dotnet "$empty" --frames "$frames" --measure-from "$home_from")
+    line=$("${xvfb[@]}" "$empty" --frames "$frames" --measure-from "$home_from")
     echo "$line" | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/empty \1 \2 \3/p' >> "$results"
     run_game home "$work/home.txt" "$home_from"
     run_game game "$work/game.txt" "$game_from"
