@@ -78,9 +78,6 @@ internal sealed unsafe class FrameCache : IDisposable
         return _next;
     }
 
-    /// <summary>Forgets the kept frame: the next one is drawn whole (a texture it showed changed).</summary>
-    public void Invalidate() => _valid = false;
-
     /// <summary>
     /// Draws what changed since the last frame and makes the window show the whole frame. Call between BeginDrawing
     /// and EndDrawing, before anything is drawn straight to the window; then <see cref="Mark"/> last, just before

@@ -358,15 +358,7 @@ public sealed partial class SceneElement
     public void RemoveComponent(Component comp)
     {
         if (!_components.Contains(comp)) return;
-        Scene?.StopSequencesOf(comp);
-        if (comp.IsEnabledInScene)
-        {
-            comp.IsEnabledInScene = false;
-            comp.OnDisable();
-            Scene?.Unregister(comp);
-        }
-        comp.DestroyedFlag = true;
-        if (comp.Awoken) comp.OnDestroy();
+        DestroyComponent(comp, Scene);
         _components.Remove(comp);
         CountLayoutController(comp, -1);
     }
