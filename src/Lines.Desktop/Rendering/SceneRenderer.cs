@@ -39,13 +39,11 @@ public sealed class SceneRenderer
     public int ElementsDrawn { get; private set; }
 
     /// <summary>
-    /// The sprites the scene's images and particles name, inactive elements included, with the plain shapes every
-    /// screen draws: what to paint before the first frame.
+    /// The sprites the scene's images and particles name, inactive elements included: what to paint before the
+    /// first frame beyond what the sprite families list themselves.
     /// </summary>
     public static IEnumerable<string> SpriteNames(Scene scene)
     {
-        yield return "shape/disc";
-        yield return "shape/soft";
         foreach (var element in scene.Root.SelfAndDescendants(includeInactive: true))
             foreach (var c in element.Components)
             {
