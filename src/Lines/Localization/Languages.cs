@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Lines.Platform.Services;
 
 namespace Lines.Localization;
 
