@@ -262,9 +262,8 @@ public sealed class DesktopHost
             _shotsThisFrame.Clear();
             shots.AddRange(capture.TakePending());
             if (_options.Screenshot != null && frames == frame) shots.Add(_options.Screenshot);
-            if (shots.Count > 0) SaveScreen(shots);
+            if (shots.Count > 0) SaveScreen(shots, frameCache);
 
-            frameCache.Mark();
             Raylib.EndDrawing();
             scene.EndFrame();
             if (firstFrameMs < 0)
@@ -281,7 +280,7 @@ public sealed class DesktopHost
             var cpu = process.TotalProcessorTime - cpuAtStart;
             var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
             log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors, the last frame kept in the {frameCache.Mode.ToString().ToLowerInvariant()}{(frameCache.FramesLost > 0 ? $", {frameCache.FramesLost} frames drawn whole" : "")}) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
+                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors, {frameCache.Resizes} window resizes) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
                      + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
                      + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
         }
@@ -343,11 +342,10 @@ public sealed class DesktopHost
         }
     }
 
-    // Reads the frame just drawn (the batch flushed first, before the buffers swap) into each file.
-    private void SaveScreen(IReadOnlyList<string> paths)
+    // Writes the frame just presented into each file (read from the kept frame, never from the window).
+    private void SaveScreen(IReadOnlyList<string> paths, FrameCache frameCache)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = frameCache.Capture();
         try
         {
             foreach (var path in paths)
