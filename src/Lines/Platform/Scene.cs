@@ -34,6 +34,7 @@ public sealed class Scene
     }
 
     /// <summary>The most recently created scene; widgets and singletons reach the running scene through it.</summary>
+    [field: SharedAcrossRuns("each run's scene makes itself current")]
     public static Scene? Current { get; private set; }
 
     public float Width { get; }
@@ -69,6 +70,7 @@ public sealed class Scene
         }
     }
 
+    [SharedAcrossRuns("a cache of what each component type overrides, the same in every run")]
     private static readonly Dictionary<Type, bool> FrameStepByType = new();
 
     private static bool HasFrameStep(Type type)
