@@ -62,23 +62,40 @@ public sealed class DesktopHost
             return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
         });
 
+        // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
+        var early = new MemoryLog();
+        var windowFile = new WindowStateFile(Path.Combine(_dataFolder, "window.json"), early);
+        var remembered = windowFile.Load();
+        var opening = _options.WindowGiven ? new WindowState(_options.WindowWidth, _options.WindowHeight, false) : remembered;
         var windowOpen = false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
+            Raylib.InitWindow(opening.Width, opening.Height, "Lines");
             windowOpen = Raylib.IsWindowReady();
+            var log = logging.GetAwaiter().GetResult();
+            foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
-                logging.GetAwaiter().GetResult().Line("The window could not be opened (is there a display?)");
+                log.Line("The window could not be opened (is there a display?)");
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(starting, preparingFonts);
+            WindowEventHook.Install(log);
+            var mode = new WindowMode(new WindowStateFile(Path.Combine(_dataFolder, "window.json"), log), opening, log);
+            mode.Opened();
+            try
+            {
+                return RunWindow(starting, preparingFonts, mode);
+            }
+            finally
+            {
+                mode.Save();
+            }
         }
         finally
         {
@@ -183,8 +200,9 @@ public sealed class DesktopHost
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts)
+    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
+        var collector = new InputCollector();
         using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
         var metrics = new RaylibFontMetrics(fonts);
         var wait = Stopwatch.StartNew();
@@ -231,10 +249,12 @@ public sealed class DesktopHost
                 redrawnShare = 0;
                 quadsRedrawn = scissors = 0;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
-            FeedInput(scene, view);
-            if (script != null) RunScript(script, frame, scene);
+            var (width, height) = WindowMode.DrawingSize;
+            var view = Letterbox.Fit(width, height, scene.Width, scene.Height);
+            collector.Collect(scene.Input, view);
+            if (script != null) RunScript(script, frame, scene, mode);
+            if (collector.FullScreenPressed) mode.Toggle();
+            mode.Track();
 
             var dt = _options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var clock = Stopwatch.StartNew();
@@ -251,7 +271,6 @@ public sealed class DesktopHost
             walkTime += clock.Elapsed - walkStart;
             toastView.Draw(list, toast, view);
             atlas.Commit();
-            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frameCache.Present(width, height);
             redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
             quadsRedrawn += frameCache.QuadsDrawn;
@@ -287,30 +306,20 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private static void FeedInput(Scene scene, Letterbox view)
-    {
-        var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), view.Camera);
-        var input = scene.Input;
-        input.PointerPosition = Raylib.IsCursorOnScreen() ? mouse : null;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Wheel(wheel);
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
-        // typed characters and editing keys for a focused text entry (the player name)
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            input.TypeText(char.ConvertFromUtf32(ch));
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
-    }
-
-    private void RunScript(InputScript script, int frame, Scene scene)
+    private void RunScript(InputScript script, int frame, Scene scene, WindowMode mode)
     {
         var log = _log!;
         foreach (var command in script.Due(frame))
         {
             switch (command.Action)
             {
+                case ScriptAction.Where:
+                    scene.UpdateLayout();
+                    var placed = scene.Root.Find(command.Argument);
+                    log.Line(placed is { ActiveInHierarchy: true }
+                        ? FormattableString.Invariant($"Script frame {frame}: {command.Argument} is at ({placed.CanvasCenter.X:F1}, {placed.CanvasCenter.Y:F1})")
+                        : $"Script frame {frame}: no active element \"{command.Argument}\" to find");
+                    break;
                 case ScriptAction.Tap:
                     scene.UpdateLayout();
                     var element = scene.Root.Find(command.Argument);
@@ -336,7 +345,7 @@ public sealed class DesktopHost
                     break;
                 case ScriptAction.Key:
                     log.Line($"Script frame {frame}: key {command.Argument}");
-                    Raylib.ToggleFullscreen();
+                    mode.Toggle();
                     break;
             }
         }

@@ -228,12 +228,11 @@ public sealed class Scene
 
     private void ProcessInput()
     {
-        Input.TypedThisFrame = Input.TypedQueued.ToString();
-        Input.TypedQueued.Clear();
-        Input.BackspacesThisFrame = Input.BackspacesQueued;
-        Input.BackspacesQueued = 0;
-        // backspace deletes a character in a focused text entry instead of going back
-        Input.BackReleased = Input.BackQueued && !(Input.FocusedTextInput != null && Input.BackspacesThisFrame > 0);
+        Input.EditsThisFrame = Input.EditsQueued.Count == 0 ? [] : Input.EditsQueued.ToArray();
+        Input.EditsQueued.Clear();
+        // keys typed into a focused text entry are the entry's: Backspace deletes, Escape closes the entry, and the
+        // screen's back handling never sees them
+        Input.BackReleased = Input.BackQueued && Input.FocusedTextInput == null;
         Input.BackQueued = false;
 
         if (Input.PointerPosition is { } pos)

@@ -9,7 +9,7 @@ namespace Lines.Desktop.Tests.Host;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    public const string Packages = "xvfb xdotool openbox";
+    public const string Packages = "xvfb xdotool openbox x11-apps";
 
     private readonly Process _server;
     private readonly Process? _windowManager;
@@ -58,6 +58,43 @@ internal sealed class VirtualDisplay : IDisposable
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         return output.Trim();
+    }
+
+    /// <summary>What the display shows now (the whole screen, read from the X server with xwd).</summary>
+    public PngPicture Picture()
+    {
+        var start = new ProcessStartInfo("xwd") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-root", "-silent" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(start)!;
+        using var bytes = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(bytes);
+        p.WaitForExit();
+        return ReadXwd(bytes.ToArray());
+    }
+
+    // The X window dump: a header of big-endian 32-bit fields, the window's name, the colour map, then the rows.
+    private static PngPicture ReadXwd(byte[] dump)
+    {
+        Assert.True(dump.Length > 100, "xwd wrote no picture");
+        uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(dump.AsSpan(4 * i, 4));
+        var headerSize = (int)Field(0);
+        var (width, height) = ((int)Field(4), (int)Field(5));
+        var byteOrder = Field(7);
+        var bitsPerPixel = (int)Field(11);
+        var bytesPerLine = (int)Field(12);
+        var colours = (int)Field(19);
+        Assert.True(bitsPerPixel == 32, $"xwd picture with {bitsPerPixel} bits a pixel");
+        var at = headerSize + colours * 12;
+        var pixels = new Raylib_cs.Color[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var o = at + y * bytesPerLine + 4 * x;
+                var v = byteOrder == 0 ? BitConverter.ToUInt32(dump, o) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(dump.AsSpan(o, 4));
+                pixels[y * width + x] = new Raylib_cs.Color((byte)(v >> 16), (byte)(v >> 8), (byte)v, (byte)255);
+            }
+        return PngPicture.FromPixels(width, height, pixels);
     }
 
     /// <summary>The game's window (by its process id), waiting for it to show.</summary>
