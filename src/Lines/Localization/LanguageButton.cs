@@ -1,5 +1,4 @@
 using Lines.Platform;
-using Lines.Platform.Widgets;
 using Lines.Shell;
 
 namespace Lines.Localization;
