@@ -33,7 +33,11 @@ builder.Services.AddSingleton<RateLimiter>();
 
 var app = builder.Build();
 var applied = await Migrator.ApplyAsync(db, Path.Combine(AppContext.BaseDirectory, "Migrations"));
-if (applied.Count > 0) app.Logger.LogInformation("migrations applied: {Names}", string.Join(", ", applied));
+if (applied.Count > 0)
+{
+    var names = string.Join(", ", applied);
+    ServerLog.MigrationsApplied(app.Logger, names);
+}
 
 app.UseMiddleware<ErrorMiddleware>();
 app.MapGet("/v1/health", () => Results.Json(new { ok = true }));

@@ -1,5 +1,4 @@
 using System.Text;
-using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Services.Games.Online;
 

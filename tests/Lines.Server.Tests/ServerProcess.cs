@@ -39,7 +39,7 @@ public sealed class ServerProcess : IDisposable
         foreach (var a in new[]
                  {
                      Dll, "--urls", Url.ToString().TrimEnd('/'), "--Postgres", Postgres, "--Redis", Redis,
-                     "--SubmissionsPerMinute", SubmissionsPerMinute.ToString(), "--MaxBodyBytes", "65536",
+                     "--SubmissionsPerMinute", SubmissionsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture), "--MaxBodyBytes", "65536",
                  })
             psi.ArgumentList.Add(a);
         _process = Process.Start(psi)!;

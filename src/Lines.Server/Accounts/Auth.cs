@@ -1,5 +1,4 @@
 using Lines.Server.Http;
-using Microsoft.AspNetCore.Http;
 using Npgsql;
 
 namespace Lines.Server.Accounts;

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 
 namespace Lines.Server.Http;
 
@@ -31,12 +29,12 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
         catch (Exception e) when (e is Npgsql.NpgsqlException or StackExchange.Redis.RedisException or TimeoutException)
         {
-            log.LogWarning(e, "storage unavailable for {Path}", context.Request.Path);
+            ServerLog.StorageUnavailable(log, e, context.Request.Path);
             await Write(context, 503, new ApiError("unavailable", "The server's storage is not answering; try again later."));
         }
         catch (Exception e)
         {
-            log.LogError(e, "request {Path} failed", context.Request.Path);
+            ServerLog.RequestFailed(log, e, context.Request.Path);
             await Write(context, 500, new ApiError("internal", "The server failed on this request."));
         }
     }

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 
 namespace Lines.Server.Http;
@@ -20,7 +19,7 @@ public sealed class RateLimiter(IConnectionMultiplexer redis, ILogger<RateLimite
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
-            log.LogWarning("rate limit not counted, Redis unavailable: {Message}", e.Message);
+            ServerLog.RateLimitNotCounted(log, e.Message);
             return true;
         }
     }

@@ -1,9 +1,6 @@
 using System.Text.RegularExpressions;
 using Lines.Server.Accounts;
 using Lines.Server.Http;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Npgsql;
 
 namespace Lines.Server.Saves;

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Npgsql;
 using StackExchange.Redis;
 
@@ -32,7 +31,7 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
-            log.LogWarning("leaderboard {Board} not updated in Redis ({Message}); it will be refilled", board, e.Message);
+            ServerLog.BoardNotUpdated(log, board, e.Message);
             try
             {
                 await redis.GetDatabase().KeyDeleteAsync(ReadyKey(board));
@@ -54,7 +53,7 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
             }
             catch (Exception e) when (e is RedisException or TimeoutException)
             {
-                log.LogWarning("leaderboard {Board} read from PostgreSQL, Redis failed: {Message}", board, e.Message);
+                ServerLog.BoardReadFromPostgres(log, board, e.Message);
             }
         }
         return await ReadPostgresAsync(board, player, count, ct);
@@ -169,13 +168,12 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
                 total += batch.Count;
             }
             await rdb.StringSetAsync(ReadyKey(board), "1");
-            log.LogInformation("leaderboard {Board} refilled from PostgreSQL: {Count} players in {Ms} ms",
-                board, total, (long)(DateTime.UtcNow - started).TotalMilliseconds);
+            ServerLog.BoardRefilled(log, board, total, (long)(DateTime.UtcNow - started).TotalMilliseconds);
             return true;
         }
         catch (Exception e) when (e is RedisException or TimeoutException or NpgsqlException)
         {
-            log.LogWarning("leaderboard {Board} refill failed: {Message}", board, e.Message);
+            ServerLog.BoardRefillFailed(log, board, e.Message);
             return false;
         }
         finally

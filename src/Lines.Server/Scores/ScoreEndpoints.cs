@@ -1,8 +1,5 @@
 using Lines.Server.Accounts;
 using Lines.Server.Http;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Npgsql;
 
 namespace Lines.Server.Scores;

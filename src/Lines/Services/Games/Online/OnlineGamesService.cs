@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Serialization.Metadata;
-using Lines.Platform;
 using Lines.Platform.Services;
 
 namespace Lines.Services.Games.Online;
@@ -314,7 +313,7 @@ public sealed partial class OnlineGamesService : IGamesService, IDisposable
                 if (error != null) return (int)Status + " " + error.Error + ": " + error.Message;
             }
             catch (System.Text.Json.JsonException) { }
-            return ((int)Status).ToString();
+            return ((int)Status).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
