@@ -93,9 +93,14 @@ internal sealed class InputCollector
                     break;
                 case KeyboardKey.Home:
                     input.PressKey(EditKey.Home);
+                    input.PressScrollKey(ScrollKey.Top);
                     break;
                 case KeyboardKey.End:
                     input.PressKey(EditKey.End);
+                    input.PressScrollKey(ScrollKey.Bottom);
+                    break;
+                case KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.PageUp or KeyboardKey.PageDown:
+                    input.PressScrollKey(Scrolling[key]);
                     break;
                 case KeyboardKey.V when control:
                 case KeyboardKey.Insert when shift:
@@ -106,6 +111,8 @@ internal sealed class InputCollector
         // held keys repeat (the queue has only the first press)
         foreach (var (key, edit) in Repeating)
             if (Raylib.IsKeyPressedRepeat(key)) input.PressKey(edit);
+        foreach (var (key, scroll) in Scrolling)
+            if (Raylib.IsKeyPressedRepeat(key)) input.PressScrollKey(scroll);
         // characters typed (with Control held they are shortcuts, not text)
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (!control) input.TypeText(char.ConvertFromUtf32(ch));
@@ -116,6 +123,12 @@ internal sealed class InputCollector
         (KeyboardKey.Backspace, EditKey.Backspace), (KeyboardKey.Delete, EditKey.Delete),
         (KeyboardKey.Left, EditKey.Left), (KeyboardKey.Right, EditKey.Right),
     ];
+
+    private static readonly Dictionary<KeyboardKey, ScrollKey> Scrolling = new()
+    {
+        [KeyboardKey.Up] = ScrollKey.LineUp, [KeyboardKey.Down] = ScrollKey.LineDown,
+        [KeyboardKey.PageUp] = ScrollKey.PageUp, [KeyboardKey.PageDown] = ScrollKey.PageDown,
+    };
 
     // pasted text is typed, on one line: its line breaks and other control characters become spaces, so a paste
     // never confirms the entry by itself

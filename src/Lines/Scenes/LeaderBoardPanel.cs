@@ -23,6 +23,9 @@ public static class LeaderBoardPanel
         card.Element.Stretch(30, 170, 30, 60);
         var list = card.Element.CreateChild("List").Stretch(10, 14, 10, 14);
         list.AddComponent<RectMask>();
+        // an invisible hit area: the rows take no hits, and drags and the wheel must still reach the list
+        var hit = list.AddComponent<Image>();
+        hit.Color = Color.Clear;
         var scroll = list.AddComponent<ScrollView>();
         var content = list.CreateChild("Content").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(RowWidth, 0), new Vector2(0.5f, 0));
         var layout = content.AddComponent<VerticalLayoutGroup>();

@@ -96,6 +96,30 @@ public class PromptTests
     }
 
     [Fact]
+    public void Connecting_from_a_board_button_opens_that_board_and_the_list_never_fades_on_the_way()
+    {
+        using var d = Start(profile: "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":false}");
+        GameManager.GameState = GameState.LeaderBoards;
+        d.StepSeconds(1);
+        d.Tap("LeaderBoards/Top10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+        var list = d.Get("LeaderBoards").GetComponent<CanvasGroup>()!;
+        var faded = new List<float>();
+        for (var frame = 0; frame < 180 && GameManager.GameState != GameState.LeaderBoard; frame++)
+        {
+            d.Step();
+            // back on the list the prompt was shown over: it shows whole until the board's own transition starts
+            if (GameManager.GameState == GameState.LeaderBoards && list.Alpha < 1) faded.Add(list.Alpha);
+        }
+        Assert.Equal(GameState.LeaderBoard, GameManager.GameState);
+        Assert.Equal("Top 10", LeaderBoardManager.GameModeString);
+        Assert.Empty(faded);
+    }
+
+    [Fact]
     public void A_sign_in_that_never_answers_ends_with_the_loader()
     {
         _service.AuthenticateHangs = true;

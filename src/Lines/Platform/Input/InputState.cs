@@ -16,6 +16,7 @@ public sealed class InputState
     internal bool BackQueued;
     internal float WheelQueued;
     internal readonly List<TextEdit> EditsQueued = new();
+    internal readonly List<ScrollKey> ScrollKeysQueued = new();
 
     /// <summary>
     /// What was typed since the last frame for the focused text entry, in the order it came: text ("\n" for Enter)
@@ -48,6 +49,9 @@ public sealed class InputState
     public void ReleaseBack() => BackQueued = true;
 
     public void Wheel(float delta) => WheelQueued += delta;
+
+    /// <summary>A key that scrolls the list under the pointer, or the screen's list (never while typing).</summary>
+    public void PressScrollKey(ScrollKey key) => ScrollKeysQueued.Add(key);
 
     /// <summary>Characters the player typed or pasted (the host passes each character it receives; Enter as "\n").</summary>
     public void TypeText(string text)

@@ -26,6 +26,11 @@ public sealed class GooglePlayMessage : Component
 
     private CanvasGroup? _canvasGroup;
 
+    /// <summary>The leaderboard whose button brought the prompt up: it opens once the player connects.</summary>
+    public static string? BoardAfterConnect { get; set; }
+
+    internal static void ResetForNewRun() => BoardAfterConnect = null;
+
     public MultiLanguageText? MultiLanguageText { get; set; }
 
     /// <summary>The loader of the running wait, while it exists.</summary>
@@ -76,6 +81,7 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
+        BoardAfterConnect = null;
         GameManager.ToLastState();
     }
 
@@ -104,7 +110,25 @@ public sealed class GooglePlayMessage : Component
                     yield return null;
                     GameManager.ToLastState();
                 }
-                if (GameManager.GameState == GameState.GamePlatformMessage) SetAlpha(1);
+                if (GameManager.GameState == GameState.GamePlatformMessage)
+                {
+                    SetAlpha(1);
+                    yield break;
+                }
+                // back on the screen of the button that asked for a board: open that board, as its button would have
+                if (BoardAfterConnect is { } board && Scores.Instance.GooglePlayMessageAllowed)
+                {
+                    BoardAfterConnect = null;
+                    Leaderboards.LeaderBoardManager.GameModeString = board;
+                    // a write while the way back still holds the lock is dropped: repeat it until it is taken
+                    var openUntil = GameTime.UnscaledTime + 2;
+                    GameManager.GameState = GameState.LeaderBoard;
+                    while (GameManager.GameState != GameState.LeaderBoard && GameTime.UnscaledTime < openUntil)
+                    {
+                        yield return null;
+                        GameManager.GameState = GameState.LeaderBoard;
+                    }
+                }
                 yield break;
             }
             yield return null;
