@@ -214,7 +214,7 @@ public sealed class AdManager : Component
         yield return Wait.RealSeconds(delay);
         // asking while the network is down would only fail again
         while (!GameManager.IsInternetAvailable())
-            yield return Wait.RealSeconds(1f);
+            yield return null;
         // a close may have started a fresh video meanwhile
         if (failed == _nonSkippableAd) LoadNonSkippableAd();
     }
