@@ -184,7 +184,8 @@ public sealed class AdManager : Component
 
     public static bool IsNonSkippableAdReady() => _nonSkippableAd != null && _nonSkippableAd.IsLoaded();
 
-    /// <summary>Shows the video when one is loaded, otherwise does nothing; its completion reports this location.</summary>
+    /// <summary>Shows the video when one is loaded, otherwise tells the player none is ready (and changes nothing);
+    /// its completion reports this location.</summary>
     public static void ShowNonSkippableAd(AdLocation location)
     {
         if (!IsNonSkippableAdReady())
