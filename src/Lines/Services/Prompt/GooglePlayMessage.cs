@@ -1,6 +1,5 @@
 using System.Collections;
 using Lines.Audio;
-using Lines.Extras.Mascot;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Services;
@@ -89,7 +88,7 @@ public sealed class GooglePlayMessage : Component
         var template = Prefabs.Load("Prefabs/Loader");
         LoaderElement = template != null ? Prefabs.Instantiate(template, Element.Parent) : null;
         var loader = LoaderElement;
-        var rocket = loader?.GetComponentInChildren<RocketGhostController>(includeInactive: true);
+        var rocket = loader?.GetComponentInChildren<IWaitingOverlay>(includeInactive: true);
         var giveUpAt = GameTime.UnscaledTime + FallbackTimeoutSeconds;
         while (true)
         {
