@@ -26,7 +26,7 @@ public class EarningsDocumentTests : StaticTestBase
         Assert.NotSame(scores, read);
         Assert.Equal((320, 2, 4, 9), (read.Coin, read.StarLevel, read.CurrentStar, read.TotalStar));
         Assert.Equal(spin.ToUniversalTime(), read.LastSpin.ToUniversalTime());
-        // the specified members keep their places; the new ones follow the last of them
+        // the earlier members keep their places; the new ones follow the last of them
         var tail = text[text.IndexOf(",\"CurrentScore\":", StringComparison.Ordinal)..];
         Assert.StartsWith(",\"CurrentScore\":0,\"Coin\":320,\"StarLevel\":2,\"CurrentStar\":4,\"TotalStar\":9,\"LastSpin\":\"", tail);
         Assert.Equal(text, Scores.DataToString(read));
