@@ -223,6 +223,7 @@ public sealed class DesktopHost
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
         double redrawnShare = 0;
+        var glyphPagesEmptied = 0;
         long quadsRedrawn = 0, scissors = 0;
 
         Scene scene;
@@ -279,6 +280,12 @@ public sealed class DesktopHost
             walkTime += clock.Elapsed - walkStart;
             toastView.Draw(list, toast, view);
             atlas.Commit();
+            // a glyph page emptied to make room may hold other glyphs where the kept frame's quads point
+            if (fonts.GlyphPagesEmptied != glyphPagesEmptied)
+            {
+                glyphPagesEmptied = fonts.GlyphPagesEmptied;
+                frameCache.Invalidate();
+            }
             frameCache.Present(width, height);
             redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
             quadsRedrawn += frameCache.QuadsDrawn;
@@ -321,6 +328,10 @@ public sealed class DesktopHost
         {
             switch (command.Action)
             {
+                case ScriptAction.Type:
+                    log.Line($"Script frame {frame}: type \"{command.Argument}\"");
+                    scene.Input.TypeText(command.Argument);
+                    break;
                 case ScriptAction.Where:
                     scene.UpdateLayout();
                     var placed = scene.Root.Find(command.Argument);
@@ -353,7 +364,15 @@ public sealed class DesktopHost
                     break;
                 case ScriptAction.Key:
                     log.Line($"Script frame {frame}: key {command.Argument}");
-                    mode.Toggle();
+                    if (Enum.TryParse<Lines.Platform.Input.EditKey>(command.Argument, out var key))
+                    {
+                        scene.Input.PressKey(key);
+                        if (key is Lines.Platform.Input.EditKey.Escape or Lines.Platform.Input.EditKey.Backspace) scene.Input.ReleaseBack();
+                    }
+                    else
+                    {
+                        mode.Toggle();
+                    }
                     break;
             }
         }

@@ -43,7 +43,8 @@ public sealed record HostOptions
           --screenshot FILE    save a PNG of the last frame
           --script FILE        scripted input, one command a line:
                                  at FRAME tap PATH | at FRAME tapxy X Y | at FRAME back
-                                 at FRAME shot FILE | at FRAME key F11 | at FRAME where PATH
+                                 at FRAME shot FILE | at FRAME key F11 | at FRAME type TEXT
+                                 at FRAME where PATH
           --fixed-dt SECONDS   step the game with a fixed frame time
           --measure-from N     count process CPU per frame from frame N on (default 1: every frame)
           --seed N             seed of the random source

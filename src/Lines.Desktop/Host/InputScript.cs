@@ -6,7 +6,7 @@ namespace Lines.Desktop.Host;
 
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line: "at FRAME tap PATH", "at FRAME tapxy X Y",
-/// "at FRAME back", "at FRAME shot FILE", "at FRAME key F11", "at FRAME where PATH" (logs where the element is, for
+/// "at FRAME back", "at FRAME shot FILE", "at FRAME key F11" (or an editing key: Backspace, Delete, Left, Right, Home, End, Escape), "at FRAME type TEXT", "at FRAME where PATH" (logs where the element is, for
 /// a driver that clicks it with real input). Blank lines and lines starting with '#' are
 /// ignored; anything else that does not parse is logged and skipped.
 /// </summary>
@@ -55,6 +55,8 @@ public sealed class InputScript
         {
             case "tap" when rest.Length > 0 && !rest.Contains(' '):
                 return new ScriptCommand(frame, ScriptAction.Tap, rest);
+            case "type" when rest.Length > 0:
+                return new ScriptCommand(frame, ScriptAction.Type, rest);
             case "where" when rest.Length > 0 && !rest.Contains(' '):
                 return new ScriptCommand(frame, ScriptAction.Where, rest);
             case "tapxy":
@@ -69,7 +71,7 @@ public sealed class InputScript
                 return new ScriptCommand(frame, ScriptAction.Back);
             case "shot" when rest.Length > 0:
                 return new ScriptCommand(frame, ScriptAction.Shot, rest);
-            case "key" when rest == "F11":
+            case "key" when rest == "F11" || Enum.TryParse<Lines.Platform.Input.EditKey>(rest, out _):
                 return new ScriptCommand(frame, ScriptAction.Key, rest);
             default:
                 return null;

@@ -42,6 +42,9 @@ internal sealed unsafe class FrameCache : IDisposable
     /// <summary>Frames drawn whole because the window's size changed.</summary>
     public long Resizes { get; private set; }
 
+    /// <summary>The next frame is drawn whole (textures the last frame drew from changed under it).</summary>
+    public void Invalidate() => _valid = false;
+
     /// <summary>The list to record this frame into (emptied).</summary>
     public DrawList Begin()
     {
