@@ -40,9 +40,11 @@ public static class AdOverlay
         button = banner.AddComponent<Button>();
         button.PressedScale = 1f;
 
-        var tag = UiKit.Label(banner, "Tag", "", 20, UiKit.TextMuted);
-        tag.text = "Ad";
-        tag.Element.Place(new Vector2(0, 0), new Vector2(10, 6), new Vector2(40, 24), Vector2.Zero);
+        // the tag every ad carries, in the player's language ("Ad", "Реклама", "Quảng cáo", ...)
+        var tag = UiKit.Label(banner, "Tag", "Ad", 20, UiKit.TextMuted, alignment: TextAnchor.UpperLeft);
+        tag.Wrap = false;
+        tag.MinFontSize = 14;
+        tag.Element.Place(new Vector2(0, 0), new Vector2(10, 6), new Vector2(180, 24), Vector2.Zero);
 
         var balls = banner.CreateChild("Balls").Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(150, 44), new Vector2(0, 0.5f));
         AddBallRow(balls, 3, 40, 10);

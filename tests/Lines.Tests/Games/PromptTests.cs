@@ -53,6 +53,28 @@ public class PromptTests
         Assert.Equal([true], _mutes);
     }
 
+    // shown first in English, then the player picks Russian and opens a board: the prompt is in Russian, and a
+    // language change while it shows turns it at once
+    [Fact]
+    public void The_message_follows_the_current_language()
+    {
+        using var d = Start();
+        d.Tap("GamePlatformMessage/Card/Decline");
+        d.StepSeconds(1);
+        MultiLanguageManager.CurrentLanguage = "ru";
+        d.StepSeconds(1);
+        SingleLeaderBoardButtonOpen("Top 10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var russian);
+        Assert.Equal(russian!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+
+        MultiLanguageManager.CurrentLanguage = "ja";
+        d.Step();
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var japanese);
+        Assert.Equal(japanese!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+    }
+
     [Fact]
     public void A_leaderboard_button_asks_again_with_the_second_text()
     {

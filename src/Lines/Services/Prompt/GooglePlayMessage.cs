@@ -46,13 +46,35 @@ public sealed class GooglePlayMessage : Component
 
     protected internal override void Awake() => _canvasGroup = Element.GetComponent<CanvasGroup>();
 
-    protected internal override void OnEnable() => SoundManager.SetMute(true);
+    protected internal override void OnEnable()
+    {
+        SoundManager.SetMute(true);
+        // the message is in the current language like every text, also after the player changed it
+        MultiLanguageManager.OnLanguageChange += Translate;
+        if (_translated) Translate();
+    }
 
-    protected internal override void OnDisable() => SoundManager.SetMute(false);
+    protected internal override void OnDisable()
+    {
+        MultiLanguageManager.OnLanguageChange -= Translate;
+        SoundManager.SetMute(false);
+    }
 
+    private bool _translated;
+    private string _id = FirstInvitationId;
+
+    // The first showing picks the sentence (the first invitation, or the one asked again); later showings keep it,
+    // in the language of the moment.
     protected internal override void Start()
     {
-        var id = Scores.Instance.GooglePlayMessageShowed ? AskAgainId : FirstInvitationId;
+        _id = Scores.Instance.GooglePlayMessageShowed ? AskAgainId : FirstInvitationId;
+        _translated = true;
+        Translate();
+    }
+
+    private void Translate()
+    {
+        var id = _id;
         MultiLanguageManager.GetTranslateString(id, out var sentence);
         if (MultiLanguageText != null)
             MultiLanguageText.text = (sentence ?? id).Replace(Placeholder, ServiceName);
