@@ -190,8 +190,9 @@ public sealed class DesktopHost
             : new DesktopDevice(_dataFolder, name => name == "LANG" ? language : null);
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
-        GamePlatform.Urls = new DesktopUrlOpener(log);
-        GamePlatform.Clipboard = new DesktopClipboard();
+        var clipboard = new DesktopClipboard();
+        GamePlatform.Urls = new DesktopUrlOpener(log, unopened: url => UnopenedLink.Show(url, clipboard, toast, log));
+        GamePlatform.Clipboard = clipboard;
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();

@@ -14,13 +14,16 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     private readonly ILog _log;
     private readonly Func<ProcessStartInfo, Process?> _start;
+    private readonly Action<string> _unopened;
 
     /// <param name="log">Where refused or failed opens are reported.</param>
     /// <param name="start">Starts the process (tests replace it); by default <see cref="Process.Start(ProcessStartInfo)"/>.</param>
-    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null)
+    /// <param name="unopened">Called with a link the machine has nothing to open with (the player is shown it).</param>
+    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, Action<string>? unopened = null)
     {
         _log = log;
         _start = start ?? Process.Start;
+        _unopened = unopened ?? (_ => { });
     }
 
     public void Open(string url)
@@ -44,6 +47,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         catch (Win32Exception e)
         {
             _log.Line("URL could not be opened (xdg-open: " + e.Message + ")");
+            _unopened(url);
         }
     }
 }
