@@ -15,12 +15,9 @@ game="$data/lines-game"
 apps="$data/applications"
 icons="$data/icons/hicolor"
 manifest="$game/installed-files"
+# No cache is refreshed (update-desktop-database, gtk-update-icon-cache): desktops watch these folders themselves, the
+# entry declares no file types, and a cache written here would outlive the uninstall.
 
-refresh_menus() {
-  # desktops pick new entries up by themselves; these only make it immediate where the tools exist
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$apps" 2>/dev/null || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
-}
 
 uninstall() {
   if [ ! -f "$manifest" ]; then
@@ -37,7 +34,6 @@ uninstall() {
     esac
   done < "$manifest"
   rm -rf -- "$game"
-  refresh_menus
   echo "install: removed the game, its command, menu entry and icons (saves in $data/lines are kept)"
 }
 
@@ -97,7 +93,6 @@ for picture in "$icon_dir"/hicolor/*/apps/lines.png; do
   cp "$picture" "$icons/$size/apps/lines.png"
   echo "$icons/$size/apps/lines.png" >> "$manifest"
 done
-refresh_menus
 
 echo "install: the game is in $game; start it from the menu or with $bin/lines"
 case ":$PATH:" in

@@ -54,7 +54,13 @@ for _ in $(seq 1 100); do
   [ -n "$id" ] && break
   sleep 0.2
 done
-[ -n "$id" ] && xprop -id "$id" WM_CLASS _NET_WM_NAME _NET_WM_ICON > "$WINDOWED_OUT/window.txt" 2>&1
+# the window opens at once and is named and given its icon when the game is up: wait for that, a few seconds at most
+for _ in $(seq 1 50); do
+  [ -n "$id" ] || break
+  xprop -id "$id" WM_CLASS _NET_WM_NAME _NET_WM_ICON > "$WINDOWED_OUT/window.txt" 2>&1
+  grep -q '"Lines Nine"' "$WINDOWED_OUT/window.txt" && break
+  sleep 0.2
+done
 wait $pid
 EOF
   mkdir -p "$scratch/$name"
@@ -97,6 +103,16 @@ EOF
       wine Lines.exe --frames 120 --screenshot 'Z:'"${scratch//\//\\}"'\wine-shot.png' > "$scratch/wine.log" 2>&1) \
     || fail "Lines.exe under Wine: exit $? — $(grep -v '^ALSA\|^wine: configuration' "$scratch/wine.log" | tail -15)"
   check_shot windows-wine "$scratch/wine-shot.png"
+  # and a game: declines the games service, opens a new game and moves on to the board. Wine 8.0 cannot free the
+  # runtime's double-mapped (write-xor-execute) code: once the runtime collects a reflection stub of its own, the
+  # process stops with "Internal CLR error. (0x80131506)" in DynamicResolver+DestroyScout.Finalize. Windows itself
+  # does not, so the package keeps that protection and only this run under Wine turns it off.
+  printf 'at 45 back\nat 200 tap Home/StartButtons/NewGame\n' > "$scratch/win/Lines/script.txt"
+  (cd "$scratch/win/Lines" && DOTNET_EnableWriteXorExecute=0 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      wine Lines.exe --frames 320 --fixed-dt 0.0166667 --seed 3 --script script.txt \
+      --screenshot 'Z:'"${scratch//\//\\}"'\wine-game.png' > "$scratch/wine-game.log" 2>&1) \
+    || fail "Lines.exe under Wine, scripted game: $(grep -v '^ALSA' "$scratch/wine-game.log" | tail -15)"
+  check_shot windows-wine-game "$scratch/wine-game.png"
   local data
   data="$(find "$WINEPREFIX/drive_c/users" -path '*/AppData/Local/Lines/log.txt' | head -1)"
   [ -n "$data" ] || fail "Lines.exe wrote no log into %LOCALAPPDATA%\\Lines"
@@ -150,7 +166,9 @@ check_tar() {
   HOME="$home" XDG_DATA_HOME="" bash "$home/.local/share/lines-game/install.sh" --uninstall > "$scratch/uninstall.log" \
     || fail "install.sh --uninstall: $(cat "$scratch/uninstall.log")"
   local left
+  # the sound library keeps a runtime note of its own in ~/.config/pulse
   left="$(cd "$home" && find . -mindepth 1 -not -path './.local/share/lines' -not -path './.local/share/lines/*' \
+    -not -path ./.config -not -path './.config/pulse' -not -path './.config/pulse/*' \
     -not -path ./.local -not -path ./.local/share -not -path ./.local/bin -not -path ./.local/share/applications \
     -not -path ./.local/share/icons -not -path ./.local/share/icons/hicolor)"
   [ -z "$left" ] || fail "--uninstall left: $left"

@@ -63,6 +63,7 @@ if wants linux; then
   cp -r "$work/icons/hicolor" "$game/icons/"
   tar -C "$(dirname "$game")" --owner=0 --group=0 -czf "$out/lines-$version-linux-x64.tar.gz" "$(basename "$game")"
   report "$out/lines-$version-linux-x64.tar.gz"
+  step "tarball packed"
 
   # the .deb: the same game under /usr/lib/lines, found by the menus through /usr/share
   root="$work/deb"
@@ -101,6 +102,7 @@ Description: puzzle of coloured balls on a 9x9 board
 EOF
   dpkg-deb --root-owner-group -Zxz --build "$root" "$out/lines_${version}_amd64.deb" >/dev/null
   report "$out/lines_${version}_amd64.deb"
+  step ".deb built"
 fi
 
 if wants windows; then
@@ -111,6 +113,7 @@ if wants windows; then
   rm -f "$out/Lines-$version-windows-x64.zip"
   (cd "$work/windows" && zip -qr -9 "$out/Lines-$version-windows-x64.zip" Lines)
   report "$out/Lines-$version-windows-x64.zip"
+  step "Windows zip packed"
 fi
 
 if wants macos; then
@@ -123,9 +126,9 @@ if wants macos; then
     min_os="$(python3 tools/packaging/macho.py min-os "$app/Contents/MacOS"/*)"
     sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/$min_os/g" tools/packaging/Info.plist > "$app/Contents/Info.plist"
     printf 'APPL????' > "$app/Contents/PkgInfo"
-    # Apple silicon refuses unsigned code; the build gives its executable an ad-hoc signature, and the libraries come
-    # signed: a part without one would make the bundle unstartable, so it stops the packaging
-    if ! unsigned="$(python3 tools/packaging/macho.py unsigned "$app/Contents/MacOS"/*)"; then
+    # Apple silicon refuses unsigned code (Intel Macs do not ask): the build gives the executable an ad-hoc signature
+    # and the libraries come signed; a part without one would make the bundle unstartable, so it stops the packaging
+    if [ "$arch" = arm64 ] && ! unsigned="$(python3 tools/packaging/macho.py unsigned "$app/Contents/MacOS"/*)"; then
       echo "package: unsigned Mach-O files in the $arch bundle: $unsigned" >&2
       exit 1
     fi

@@ -58,7 +58,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
             // command line; the escaped form has no quote or space that could end the argument there
             return new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
         }
-        var info = new ProcessStartInfo(os == DesktopOs.MacOS ? "open" : "xdg-open") { UseShellExecute = false };
+        // macOS keeps open in one place (an app started from the Finder has a bare PATH); xdg-open lives where the
+        // distribution put it
+        var info = new ProcessStartInfo(os == DesktopOs.MacOS ? "/usr/bin/open" : "xdg-open") { UseShellExecute = false };
         info.ArgumentList.Add(url);
         return info;
     }

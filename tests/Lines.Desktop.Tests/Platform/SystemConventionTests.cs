@@ -77,8 +77,8 @@ public class SystemConventionTests
     [Theory]
     [InlineData(Linux, "https://vornix.games/a b?q='\"x\"", "xdg-open", false, "https://vornix.games/a b?q='\"x\"")]
     [InlineData(Linux, "mailto:support@vornix.games?subject=&body=", "xdg-open", false, "mailto:support@vornix.games?subject=&body=")]
-    [InlineData(Mac, "https://vornix.games/a b?q='\"x\"", "open", false, "https://vornix.games/a b?q='\"x\"")]
-    [InlineData(Mac, "http://vornix.games/privacy", "open", false, "http://vornix.games/privacy")]
+    [InlineData(Mac, "https://vornix.games/a b?q='\"x\"", "/usr/bin/open", false, "https://vornix.games/a b?q='\"x\"")]
+    [InlineData(Mac, "http://vornix.games/privacy", "/usr/bin/open", false, "http://vornix.games/privacy")]
     // Windows puts the address into the browser's registered command line: it goes escaped, with no quote or space
     [InlineData(Windows, "https://vornix.games/a b?q='\"x\" --new-window", "https://vornix.games/a%20b?q='%22x%22%20--new-window", true, null)]
     [InlineData(Windows, "mailto:support@vornix.games?subject=a%20b&body=\" -x", "mailto:support@vornix.games?subject=a%20b&body=%22%20-x", true, null)]
@@ -120,7 +120,7 @@ public class SystemConventionTests
 
     [Theory]
     [InlineData(Windows, "the shell's link handler")]
-    [InlineData(Mac, "open")]
+    [InlineData(Mac, "/usr/bin/open")]
     [InlineData(Linux, "xdg-open")]
     public void A_failed_open_names_what_was_asked_and_does_not_crash(DesktopOs os, string what)
     {
