@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Desktop.Rendering.Sprites;
+using Lines.Scenes;
 
 namespace Lines.Desktop.Rendering;
 
@@ -17,10 +18,10 @@ public static class AppIcon
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
     // (column, row, ball colour) on the three by three board: the red diagonal is the line about to clear
-    private static readonly (int Column, int Row, string Color)[] Balls =
+    private static readonly (int Column, int Row, Lines.Platform.Color Color)[] Balls =
     [
-        (0, 0, BallSprites.Colors[1]), (1, 1, BallSprites.Colors[1]), (2, 2, BallSprites.Colors[1]),
-        (2, 0, BallSprites.Colors[6]), (0, 2, BallSprites.Colors[4]),
+        (0, 0, GameField.BallColors[1]), (1, 1, GameField.BallColors[1]), (2, 2, GameField.BallColors[1]),
+        (2, 0, GameField.BallColors[6]), (0, 2, GameField.BallColors[4]),
     ];
 
     /// <summary>The icon as RGBA bytes (straight alpha), <paramref name="size"/> pixels square.</summary>
@@ -71,13 +72,12 @@ public static class AppIcon
                 if (Sdf.Box(p, c, 0.12f, 0.12f, 0.035f) <= 0)
                     color = Vector3.Lerp(color, Vector3.One, 0.09f);
             }
-        foreach (var (column, row, hex) in Balls)
+        foreach (var (column, row, ball) in Balls)
         {
             var c = new Vector2(first + column * pitch, first + row * pitch);
             const float radius = 0.105f;
             var d = (p - c) / radius;
             if (d.LengthSquared() > 1f) continue;
-            var ball = Lines.Platform.Color.FromHex(hex);
             color = Shade(new Vector3(ball.R, ball.G, ball.B), d);
         }
         return new Vector4(color, 1f);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Lines.Platform;
 
 namespace Lines.Profile;
 
@@ -9,6 +10,7 @@ namespace Lines.Profile;
 /// reading is lenient member by member so one bad value never costs the rest of the save.</remarks>
 internal static class SaveDocument
 {
+    [SharedAcrossRuns("a converter without state")]
     private static readonly BoardColorsConverter BoardConverter = new();
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
