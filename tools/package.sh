@@ -77,7 +77,7 @@ if wants linux; then
   cp -r "$work/icons/hicolor" "$root/usr/share/icons/"
   cat > "$root/usr/share/doc/lines/copyright" <<EOF
 Lines Nine: the game's code and pictures are the studio's own.
-The fonts in /usr/lib/lines/assets/fonts are under the SIL Open Font License 1.1 (see the files beside them).
+The fonts in /usr/lib/lines/assets/fonts are under the SIL Open Font License 1.1 (see assets/fonts/LICENSES there).
 EOF
   find "$root" -type d -exec chmod 755 {} +
   find "$root" -type f -exec chmod 644 {} +
@@ -111,7 +111,7 @@ if wants windows; then
   # players look for the game's name; the launcher finds Lines.Desktop.dll by the name written into it, not its own
   mv "$dir/Lines.Desktop.exe" "$dir/Lines.exe"
   rm -f "$out/Lines-$version-windows-x64.zip"
-  (cd "$work/windows" && zip -qr -9 "$out/Lines-$version-windows-x64.zip" Lines)
+  (cd "$work/windows" && zip -qr "$out/Lines-$version-windows-x64.zip" Lines)
   report "$out/Lines-$version-windows-x64.zip"
   step "Windows zip packed"
 fi
@@ -133,7 +133,7 @@ if wants macos; then
       exit 1
     fi
     rm -f "$out/Lines-$version-macos-$arch.zip"
-    (cd "$work/macos-$arch" && zip -qry -9 "$out/Lines-$version-macos-$arch.zip" "Lines Nine.app")
+    (cd "$work/macos-$arch" && zip -qry "$out/Lines-$version-macos-$arch.zip" "Lines Nine.app")
     report "$out/Lines-$version-macos-$arch.zip"
     echo "package: macos-$arch needs macOS $min_os or later"
   done
