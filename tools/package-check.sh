@@ -100,9 +100,19 @@ EOF
   export WINEPREFIX="$scratch/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
   # no --data-dir: the game must pick %LOCALAPPDATA%\Lines by itself
   (cd "$scratch/win/Lines" && timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-      wine Lines.exe --frames 120 --screenshot 'Z:'"${scratch//\//\\}"'\wine-shot.png' > "$scratch/wine.log" 2>&1) \
+      wine Lines.exe --frames 120 --fixed-dt 0.0166667 --seed 3 --screenshot 'Z:'"${scratch//\//\\}"'\wine-shot.png' \
+      > "$scratch/wine.log" 2>&1) \
     || fail "Lines.exe under Wine: exit $? — $(grep -v '^ALSA\|^wine: configuration' "$scratch/wine.log" | tail -15)"
   check_shot windows-wine "$scratch/wine-shot.png"
+  # the system language on Windows is the display language, which Wine takes from the locale: the same frames in
+  # Japanese must draw a different picture
+  (cd "$scratch/win/Lines" && LANG=ja_JP.UTF-8 LC_ALL=ja_JP.UTF-8 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      wine Lines.exe --frames 120 --fixed-dt 0.0166667 --seed 3 --data-dir 'Z:'"${scratch//\//\\}"'\wine-ja' \
+      --screenshot 'Z:'"${scratch//\//\\}"'\wine-ja.png' > "$scratch/wine-ja.log" 2>&1) \
+    || fail "Lines.exe under Wine in Japanese: $(grep -v '^ALSA' "$scratch/wine-ja.log" | tail -15)"
+  check_shot windows-wine-ja "$scratch/wine-ja.png"
+  cmp -s "$scratch/wine-shot.png" "$scratch/wine-ja.png" && fail "the Japanese display language did not change the picture"
+  ok "a Japanese display language draws another picture (look at windows-wine-ja.png)"
   # and a game: declines the games service, opens a new game and moves on to the board. Wine 8.0 cannot free the
   # runtime's double-mapped (write-xor-execute) code: once the runtime collects a reflection stub of its own, the
   # process stops with "Internal CLR error. (0x80131506)" in DynamicResolver+DestroyScout.Finalize. Windows itself
