@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Tries the packages in out/packages/ (made by tools/package.sh) as players would get them, and fails on the first
 # fault. Not part of tools/test.sh: it installs Wine, needs root for dpkg and takes a few minutes.
-#   - Windows: Lines.exe runs under Wine for 120 frames with --screenshot, keeps its data in %LOCALAPPDATA%\Lines
-#     and carries the game's icon;
+#   - Windows: Lines.exe carries the game's icon, runs under Wine for 120 frames with --screenshot keeping its data
+#     in %LOCALAPPDATA%\Lines, speaks Japanese when that is the display language, plays a scripted game and takes a
+#     real mouse click;
 #   - .deb: dpkg -i installs it, the installed game starts under Xvfb with the game's title, icon and window class,
 #     dpkg -r removes every file it installed;
 #   - .tar.gz: install.sh puts the game, command, menu entry and icons into a fresh home's XDG folders, the
@@ -37,7 +38,7 @@ install_missing() {
     DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
   fi
 }
-install_missing xvfb xauth x11-utils desktop-file-utils unzip python3 file
+install_missing xvfb xauth x11-utils xdotool desktop-file-utils unzip python3 file
 
 # PNG width x height from its header
 png_size() { python3 -c 'import struct,sys; d=open(sys.argv[1],"rb").read(24); print("%dx%d" % struct.unpack(">II", d[16:24]))' "$1"; }
@@ -123,6 +124,29 @@ EOF
       --screenshot 'Z:'"${scratch//\//\\}"'\wine-game.png' > "$scratch/wine-game.log" 2>&1) \
     || fail "Lines.exe under Wine, scripted game: $(grep -v '^ALSA' "$scratch/wine-game.log" | tail -15)"
   check_shot windows-wine-game "$scratch/wine-game.png"
+  # a real click from the X server (pressed for 80 ms) on "Not now" of the first screen's prompt leaves the prompt
+  cat > "$scratch/click.sh" <<'EOF'
+DOTNET_EnableWriteXorExecute=0 wine Lines.exe --frames 400 --data-dir "$CLICK_DATA" --screenshot "$CLICK_SHOT" > "$CLICK_LOG" 2>&1 &
+pid=$!
+for _ in $(seq 1 100); do
+  id=$(xdotool search --name "Lines Nine" 2>/dev/null | head -1)
+  [ -n "$id" ] && break
+  sleep 0.1
+done
+sleep 1
+[ -n "$id" ] && xdotool mousemove --window "$id" 270 678 mousedown 1 sleep 0.08 mouseup 1
+wait $pid
+EOF
+  (cd "$scratch/win/Lines" && CLICK_DATA='Z:'"${scratch//\//\\}"'\wine-click' CLICK_SHOT='Z:'"${scratch//\//\\}"'\wine-click.png' \
+      CLICK_LOG="$scratch/wine-click.log" timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$scratch/click.sh") \
+    || fail "Lines.exe under Wine, clicked: $(grep -v '^ALSA' "$scratch/wine-click.log" | tail -15)"
+  check_shot windows-wine-click "$scratch/wine-click.png"
+  # every change of screen writes the navigation history (Windows ends lines with CR LF): one for the prompt, one
+  # more once the click left it
+  local changes
+  changes=$(tr -d '\r' < "$scratch/wine-click.log" | grep -cE '^[0-9-]+ [0-9:.]+ ([A-Za-z]+ )+$' || true)
+  [ "$changes" -ge 2 ] || fail "the click on \"Not now\" did not leave the prompt ($changes screen changes)"
+  ok "a real mouse click reaches the game under Wine (look at windows-wine-click.png: the home screen)"
   local data
   data="$(find "$WINEPREFIX/drive_c/users" -path '*/AppData/Local/Lines/log.txt' | head -1)"
   [ -n "$data" ] || fail "Lines.exe wrote no log into %LOCALAPPDATA%\\Lines"
