@@ -14,6 +14,9 @@ public static class AdOverlay
 {
     public const float BannerHeight = 110;
 
+    /// <summary>What screens keep free at their foot for the banner: nothing a player needs is drawn under it.</summary>
+    public const float ReservedBottom = BannerHeight + 10;
+
     private static readonly Color[] BallColors = [UiKit.Red, UiKit.Gold, UiKit.Green, UiKit.Blue, UiKit.Purple];
 
     public static SceneElement Build(SceneElement canvas)

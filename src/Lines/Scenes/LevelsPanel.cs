@@ -27,7 +27,7 @@ public static class LevelsPanel
         completed.Element.Stretch(380, 8, 40, 8);
         completed.Wrap = false;
 
-        var content = ScrollList.Build(panel, "Grid", 300, 40, 620, out _);
+        var content = ScrollList.Build(panel, "Grid", 300, AdOverlay.ReservedBottom, 620, out _);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(104, 104);
         grid.CellSpacing = new Vector2(25, 25);

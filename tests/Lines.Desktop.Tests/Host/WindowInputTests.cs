@@ -28,7 +28,7 @@ public partial class WindowInputTests
         var process = game.StartOn(display, "--window", "540x960", "--seed", "5");
         var window = display.WindowOf(process, Wait);
         var view = new Vector2(540 / 720f, 960 / 1280f);
-        LeaveThePrompt(display, game);
+        LeaveThePrompt(display, game, window);
 
         Click(display, window, at["Home/StartButtons/NewGame"] * view);
         WaitForLeaving(game, "Home");
@@ -67,7 +67,7 @@ public partial class WindowInputTests
         using var game = new GameProcess();
         var process = game.StartOn(display);
         var window = display.WindowOf(process, Wait);
-        LeaveThePrompt(display, game);
+        LeaveThePrompt(display, game, window);
         Assert.Equal((540, 960), Geometry(display, window));
 
         display.Xdo("key", "--window", window, "F11");
@@ -144,13 +144,13 @@ public partial class WindowInputTests
 
     // Online the game opens on the games-service prompt: a tap of Escape declines it (the history logged on the way
     // to the home screen is again the empty one).
-    private static void LeaveThePrompt(VirtualDisplay display, GameProcess game)
+    private static void LeaveThePrompt(VirtualDisplay display, GameProcess game, string window)
     {
         WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal));
         if (DesktopNetwork.HasUsableInterface())
         {
             Thread.Sleep(1500);
-            display.Xdo("key", "Escape");
+            display.Xdo("key", "--window", window, "Escape");
             WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal), after: " None ");
         }
         // the home screen's buttons come in
