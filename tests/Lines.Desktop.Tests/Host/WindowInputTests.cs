@@ -57,6 +57,104 @@ public partial class WindowInputTests
         Assert.True(balls > 3, $"only {balls} balls on the saved board: the clicks on the cells did not move a ball\n{string.Join('\n', game.LogLines)}");
     }
 
+    // Real keys in the name entry: each BackSpace tap deletes and never leaves the screen, the caret moves with the
+    // arrows and Home/End, Escape closes the entry keeping the old name, Ctrl+V pastes and Return confirms.
+    [Fact]
+    public void TheNameEntryTakesItsKeysAndTheScreenNeverGoesBack()
+    {
+        var at = Positions(
+            "at 190 where Home/StartButtons/LeaderBoards",
+            "at 200 tap Home/StartButtons/LeaderBoards",
+            "at 300 where LeaderBoards/PlayerName/Change");
+        using var display = new VirtualDisplay(width: 800, height: 1000);
+        using var game = new GameProcess();
+        var process = game.StartOn(display, "--window", "540x960");
+        var window = display.WindowOf(process, Wait);
+        var view = new Vector2(540 / 720f, 960 / 1280f);
+        LeaveThePrompt(display, game, window);
+        Click(display, window, at["Home/StartButtons/LeaderBoards"] * view);
+        WaitForLeaving(game, "Home");
+        Thread.Sleep(1500);
+        var onTheList = game.LogLines.Length;
+
+        void Keys(params string[] keys)
+        {
+            foreach (var key in keys)
+            {
+                display.Xdo("key", "--window", window, key);
+                Thread.Sleep(60);
+            }
+        }
+        Click(display, window, at["LeaderBoards/PlayerName/Change"] * view);
+        Thread.Sleep(500);
+        Keys([.. Enumerable.Repeat("BackSpace", 16)]);
+        display.Xdo("type", "--window", window, "--delay", "60", "Zoe");
+        Keys("Left", "Left", "Delete", "Home", "M", "End", "y", "Return");
+        WaitForName(game, "MZey");
+
+        // Escape: the entry closes, the old name stays, the screen stays
+        Click(display, window, at["LeaderBoards/PlayerName/Change"] * view);
+        Thread.Sleep(500);
+        Keys("x", "BackSpace", "BackSpace", "Escape");
+        Thread.Sleep(800);
+        // pasted, on one line
+        SetClipboard(display, "Nguyễn\nVăn");
+        Click(display, window, at["LeaderBoards/PlayerName/Change"] * view);
+        Thread.Sleep(500);
+        Keys([.. Enumerable.Repeat("BackSpace", 6), "ctrl+v", "Return"]);
+        WaitForName(game, "Nguyễn Văn");
+
+        var changes = game.LogLines.Skip(onTheList).Where(l => HistoryLine().IsMatch(l)).ToList();
+        Assert.True(changes.Count == 0, "the screen changed while typing:\n" + string.Join('\n', changes));
+    }
+
+    [GeneratedRegex(@"^\S+ \S+ (None )(\w+ )*$")]
+    private static partial Regex HistoryLine();
+
+    private static void SetClipboard(VirtualDisplay display, string text)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xclip") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-selection", "clipboard" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        var xclip = System.Diagnostics.Process.Start(start)!;
+        xclip.StandardInput.Write(text);
+        xclip.StandardInput.Close();
+        // xclip stays to serve the selection; it ends with the display
+        Thread.Sleep(300);
+    }
+
+    // the local games service keeps the player's name in its folder
+    private static void WaitForName(GameProcess game, string name)
+    {
+        var players = Path.Combine(game.DataDir, "cloud", "players");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var seen = "";
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Directory.Exists(players))
+            {
+                foreach (var file in Directory.GetFiles(players, "*.json"))
+                {
+                    try
+                    {
+                        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+                        foreach (var p in doc.RootElement.EnumerateObject())
+                            if (p.Value.ValueKind == System.Text.Json.JsonValueKind.String)
+                            {
+                                seen += p.Value.GetString() + "; ";
+                                if (p.Value.GetString() == name) return;
+                            }
+                    }
+                    catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+                    {
+                    }
+                }
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"the player's name did not become \"{name}\" (seen: {seen})\n{string.Join('\n', game.LogLines)}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
