@@ -58,7 +58,8 @@ public static class LevelsPanel
         var number = UiKit.Label(e, "Number", "", 44, Color.White, bold: true);
         number.Element.Stretch(4, 4, 4, 4);
         number.Wrap = false;
-        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        // inside the tile's rounded corner (radius 30), its outer corner within the curve, and below the number
+        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-26, -22), new Vector2(28, 28), new Vector2(0.5f, 0.5f));
         var lockImage = lockIcon.AddComponent<Image>();
         lockImage.Sprite = new Sprite("icon/lock");
         lockImage.PreserveAspect = true;
