@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Lines.Desktop.Audio;
 using Lines.Desktop.Demo;
 using Lines.Desktop.Platform;

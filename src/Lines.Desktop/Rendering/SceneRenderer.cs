@@ -2,7 +2,6 @@ using System.Numerics;
 using Lines.Desktop.Rendering.Sprites;
 using Lines.Platform;
 using Lines.Platform.Widgets;
-using Raylib_cs;
 using Image = Lines.Platform.Widgets.Image;
 using LinesColor = Lines.Platform.Color;
 
