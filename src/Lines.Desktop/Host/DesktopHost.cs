@@ -179,7 +179,15 @@ public sealed class DesktopHost
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
         // the embedded games service: saved games and boards in a folder a player may point at a synced one
-        GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
+        if (_options.GamesServer is { } server)
+        {
+            // the online service keeps its credentials and upload queue in a folder of its own beside the saves
+            var online = new Lines.Services.Games.Online.OnlineGamesService(server, new CloudFolder(Path.Combine(_dataFolder, "online")));
+            online.NewerCloudCopy += Lines.Services.SocialFunctions.LoadSaveGame;
+            GamePlatform.GamesService = online;
+        }
+        else
+            GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
