@@ -51,6 +51,8 @@ public partial class WindowInputTests
             var before = game.LogLines.Length;
             display.Xdo("key", "--window", window, "Escape");
             WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal), from: before);
+            // a key during the screen's transition is dropped by design: let it end
+            Thread.Sleep(1500);
         }
 
         var balls = SavedBalls(game);
