@@ -102,12 +102,14 @@ internal sealed class InputCollector
                 case KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.PageUp or KeyboardKey.PageDown:
                     input.PressScrollKey(Scrolling[key]);
                     break;
-                case KeyboardKey.V when control:
-                case KeyboardKey.Insert when shift:
+                // in its place among the keys, so a Return right after it confirms the pasted name; the hook saw the
+                // modifiers as they were then, Raylib only as they are now
+                case KeyboardKey.V or KeyboardKey.Insert when WindowEventHook.Installed ? WindowEventHook.TryTakePaste() : key == KeyboardKey.V ? control : shift:
                     Paste(input);
                     break;
             }
         }
+        WindowEventHook.EndFrame();
         // held keys repeat (the queue has only the first press)
         foreach (var (key, edit) in Repeating)
             if (Raylib.IsKeyPressedRepeat(key)) input.PressKey(edit);

@@ -8,7 +8,8 @@ using Raylib_cs;
 namespace Lines.Desktop.Host;
 
 /// <summary>
-/// Every mouse button press and release and every wheel notch as the window system sends them, in order.
+/// Every mouse button press and release and every wheel notch as the window system sends them, in order, and the
+/// paste shortcut with the modifiers it was pressed with.
 /// </summary>
 /// <remarks>
 /// Raylib keeps only the state of each button at the end of its event poll, so a press released before the poll
@@ -23,6 +24,8 @@ internal static unsafe class WindowEventHook
     private static readonly List<Event> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_raylibScroll;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_raylibKey;
+    private static int s_pastes;
 
     /// <summary>A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then.</summary>
     public readonly record struct Event(bool Down, float Wheel, Vector2 Position);
@@ -36,7 +39,7 @@ internal static unsafe class WindowEventHook
         try
         {
             var why = "not on Linux";
-            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out why))
+            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out why))
             {
                 log.Line($"Mouse events are read once a frame ({why}): a click shorter than a frame may be missed");
                 return;
@@ -46,6 +49,8 @@ internal static unsafe class WindowEventHook
                 window, &OnButton);
             s_raylibScroll = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setScroll)(
                 window, &OnScroll);
+            s_raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKey)(
+                window, &OnKey);
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
@@ -69,6 +74,26 @@ internal static unsafe class WindowEventHook
         if (s_raylibButton != null) s_raylibButton(window, button, action, mods);
     }
 
+    /// <summary>Takes one paste shortcut (Ctrl+V, Shift+Insert) pressed since the last frame; false when there is none.</summary>
+    public static bool TryTakePaste()
+    {
+        if (s_pastes == 0) return false;
+        s_pastes--;
+        return true;
+    }
+
+    /// <summary>Forgets paste shortcuts not taken (call once a frame, after the keys were read).</summary>
+    public static void EndFrame() => s_pastes = 0;
+
+    // The modifiers come with the key: at the end of the frame Control may be up again already.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        const int keyV = 86, keyInsert = 260, shift = 1, control = 2;
+        if (action == 1 && ((key == keyV && (mods & control) != 0) || (key == keyInsert && (mods & shift) != 0))) s_pastes++;
+        if (s_raylibKey != null) s_raylibKey(window, key, scancode, action, mods);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnScroll(nint window, double x, double y)
     {
@@ -78,9 +103,9 @@ internal static unsafe class WindowEventHook
 
     // The two setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
     // against an exported function found both ways.
-    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out string why)
+    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out string why)
     {
-        setButton = setScroll = 0;
+        setButton = setScroll = setKey = 0;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
         {
@@ -94,14 +119,15 @@ internal static unsafe class WindowEventHook
             return false;
         }
         var path = Marshal.PtrToStringUTF8(info.FileName)!;
-        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"]);
-        if (symbols.Count < 3 || info.Base + (nint)symbols["InitWindow"] != anchor)
+        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback"]);
+        if (symbols.Count < 4 || info.Base + (nint)symbols["InitWindow"] != anchor)
         {
             why = "the library has no symbol table for its window functions";
             return false;
         }
         setButton = info.Base + (nint)symbols["glfwSetMouseButtonCallback"];
         setScroll = info.Base + (nint)symbols["glfwSetScrollCallback"];
+        setKey = info.Base + (nint)symbols["glfwSetKeyCallback"];
         why = "";
         return true;
     }

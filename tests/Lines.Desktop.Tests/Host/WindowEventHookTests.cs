@@ -5,7 +5,7 @@ namespace Lines.Desktop.Tests.Host;
 
 public class WindowEventHookTests
 {
-    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
+    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback"];
 
     [Fact]
     public void TheShippedLinuxLibraryNamesTheWindowLibrarysCallbackSetters()
@@ -14,7 +14,7 @@ public class WindowEventHookTests
         var found = WindowEventHook.ElfSymbols(File.ReadAllBytes(library), Wanted);
         Assert.Equal(Wanted.Order(), found.Keys.Order());
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
-        Assert.Equal(3, found.Values.Distinct().Count());
+        Assert.Equal(Wanted.Length, found.Values.Distinct().Count());
     }
 
     public static TheoryData<string, byte[]> NotElf => new()
