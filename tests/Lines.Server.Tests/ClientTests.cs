@@ -113,10 +113,11 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         home.Report(31, 50);
         home.WaitIdle();
 
-        var (code, _) = home.Call<(string?, string)>(cb => home.Service.RequestLinkCode((c, why) => cb((c, why))));
+        var (code, _) = home.Call<(string?, string)>(cb => home.Service.RequestLinkCode((c, _, why) => cb((c, why))));
         Assert.NotNull(code);
-        var (joined, reason) = work.Call<(bool, string)>(cb => work.Service.JoinWithCode(code!, (ok, why) => cb((ok, why))));
-        Assert.True(joined, reason);
+        var (joined, name) = work.Call<(LinkJoin, string)>(cb => work.Service.JoinWithCode(code!, (outcome, n) => cb((outcome, n))));
+        Assert.Equal(LinkJoin.Joined, joined);
+        Assert.Equal(home.Service.LocalPlayerName, name);
         Assert.Equal(home.Service.LocalPlayerId, work.Service.LocalPlayerId);
         Assert.Equal(Document(T0, 40), work.ReadSave());
 
@@ -140,9 +141,9 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
     {
         using var a = new Client(server.Server.Url);
         Assert.True(a.SignIn());
-        var (code, _) = a.Call<(string?, string)>(cb => a.Service.RequestLinkCode((c, why) => cb((c, why))));
+        var (code, _) = a.Call<(string?, string)>(cb => a.Service.RequestLinkCode((c, _, why) => cb((c, why))));
         using var b = new Client(server.Server.Url);
-        Assert.True(b.Call<(bool, string)>(cb => b.Service.JoinWithCode(code!, (ok, why) => cb((ok, why)))).Item1);
+        Assert.Equal(LinkJoin.Joined, b.Call<LinkJoin>(cb => b.Service.JoinWithCode(code!, (outcome, _) => cb(outcome))));
         a.Save(Document(T0, 1));
         a.WaitIdle();
         Assert.Equal(Document(T0, 1), a.ReadSave());

@@ -32,6 +32,7 @@ public static class SettingsPanel
         LinkRow(list, "Feedback", "icon/mail", "Feedback", manager.SendFeedback);
         LinkRow(list, "Follow", "icon/follow", "Follow us", manager.FollowUs);
         LinkRow(list, "Privacy", "icon/privacy", "Privacy policy", manager.OpenPrivacyPolicy);
+        LinkComputerEntry.Build(panel, (name, icon, textId, onClick) => LinkRow(list, name, icon, textId, onClick));
 
         // The consent row is kept for the platforms that ask; the manager hides it on this one.
         var consent = Row(list, "Consent", "icon/privacy", "");
@@ -105,11 +106,12 @@ public static class SettingsPanel
         return state;
     }
 
-    private static void LinkRow(SceneElement list, string name, string icon, string textId, Action onClick)
+    private static SceneElement LinkRow(SceneElement list, string name, string icon, string textId, Action onClick)
     {
         var row = Row(list, name, icon, textId, labelRight: 80);
         row.AddComponent<Button>().OnClick += onClick;
         Chevron(row);
+        return row;
     }
 
     private static MultiLanguageText LanguageRow(SceneElement list)

@@ -104,6 +104,11 @@ public sealed class IconSprites : ISpriteSource
             .AddClipped(p => Sdf.Ring(p, V(12, 8), 4, 1.1f), p => Sdf.Box(p, V(12, 4), 6, 4.2f))
             .Cut(p => MathF.Min(Sdf.Circle(p, V(8.8f, 11.3f), 1), Sdf.Circle(p, V(15.2f, 11.3f), 1))),
         ["chevron"] = c => c.Add(p => Sdf.Polyline(p, 1.9f, V(9, 5), V(16, 12), V(9, 19))),
+        // two links of a chain, each a rounded outline, the right one over the left
+        ["link"] = c => c
+            .Add(p => MathF.Abs(Sdf.Box(p, V(8.2f, 12), 5.6f, 3.6f, 3.4f)) - 1.2f)
+            .Cut(p => Sdf.Box(p, V(15.8f, 12), 6.6f, 4.6f, 4.2f) - 0.4f)
+            .Add(p => MathF.Abs(Sdf.Box(p, V(15.8f, 12), 5.6f, 3.6f, 3.4f)) - 1.2f),
     };
 
     /// <summary>The icon names this family draws (without the "icon/" prefix).</summary>
