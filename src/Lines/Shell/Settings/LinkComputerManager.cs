@@ -55,7 +55,7 @@ public sealed class LinkComputerManager : Component
         Entry.SetActive(true);
         var request = ++_request;
         if (Input != null) Input.Value = "";
-        SetNote(JoinNote, "Link enter code");
+        SetNote(JoinNote, "");
         if (CodeText != null) CodeText.text = "";
         if (!online.IsAuthenticated)
         {
