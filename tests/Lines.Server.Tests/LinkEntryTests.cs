@@ -15,22 +15,12 @@ public sealed class LinkEntryTests(ServerFixture server) : IClassFixture<ServerF
     private const string Entry = "Settings/LinkEntry";
 
     /// <summary>The game on a computer of its own (its own folder), signed in to the server, on the settings screen.</summary>
-    private AppDriver OpenSettings(IGamesService service)
+    private static AppDriver OpenSettings(IGamesService service)
     {
-        var d = new AppDriver(online: true, beforeStart: () =>
-        {
-            // the player allowed the service before, so the game signs in at start
-            GamePlatform.Store.SetString("GameSave", "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":true}");
-            GamePlatform.GamesService = service;
-        });
-        d.StepSeconds(1);
-        Wait(d, () => service.IsAuthenticated, "signed in");
-        // after the sign-in the game loads the cloud save and settles on the home screen: let that answer come first
-        var settled = DateTime.UtcNow.AddSeconds(1.5);
-        Wait(d, () => DateTime.UtcNow > settled, "the cloud save loaded");
+        var d = OnlineApp.Start(service);
         GameManager.GameState = GameState.Settings;
         d.StepSeconds(1);
-        Assert.True(d.Get("Settings").ActiveInHierarchy, "on " + GameManager.GameState + "; " + string.Join(" / ", d.Log.Lines.TakeLast(5)));
+        Assert.True(d.Get("Settings").ActiveInHierarchy, "on " + GameManager.GameState);
         return d;
     }
 
@@ -61,18 +51,6 @@ public sealed class LinkEntryTests(ServerFixture server) : IClassFixture<ServerF
         public void Dispose() => Service.Dispose();
     }
 
-    /// <summary>Steps frames in real time until the condition holds: the server answers in its own time.</summary>
-    private static void Wait(AppDriver d, Func<bool> condition, string what, int seconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) Assert.Fail("not reached within " + seconds + " s: " + what);
-            d.Step();
-            Thread.Sleep(5);
-        }
-    }
-
     private static string Note(AppDriver d, string name) => d.Get(Entry + "/Card/" + name).GetComponent<Text>()!.text;
 
     [Fact]
@@ -85,7 +63,7 @@ public sealed class LinkEntryTests(ServerFixture server) : IClassFixture<ServerF
         // shown: the code on screen, typed on another computer, makes that one this player
         d.Tap("Settings/List/LinkComputer");
         Assert.True(d.Get(Entry).ActiveSelf);
-        Wait(d, () => Note(d, "CodeBox/Code").Length > 0, "a code on screen");
+        OnlineApp.Wait(d, () => Note(d, "CodeBox/Code").Length > 0, "a code on screen");
         var shown = Note(d, "CodeBox/Code");
         Assert.Matches("^[A-Z0-9]{4} [A-Z0-9]{4}$", shown);
         Assert.Contains("10", Note(d, "CodeNote"));
@@ -98,7 +76,7 @@ public sealed class LinkEntryTests(ServerFixture server) : IClassFixture<ServerF
         var input = d.Get(Entry + "/Card/Field").GetComponent<TextInput>()!;
         input.Focus();
         d.Scene.Input.TypeText("ZZZZ2222\n");
-        Wait(d, () => Note(d, "JoinNote").Contains("wrong", StringComparison.Ordinal), "the refusal");
+        OnlineApp.Wait(d, () => Note(d, "JoinNote").Contains("wrong", StringComparison.Ordinal), "the refusal");
         Assert.Equal(before, service.LocalPlayerId);
 
         // taken: a code from another player's computer, typed here, makes this computer that player
@@ -110,8 +88,8 @@ public sealed class LinkEntryTests(ServerFixture server) : IClassFixture<ServerF
         d.Scene.Input.TypeText(code!.ToLowerInvariant()[..4] + " " + code.ToLowerInvariant()[4..]);
         d.Step();
         d.Tap(Entry + "/Card/Join");
-        Wait(d, () => service.LocalPlayerId == desktop.Service.LocalPlayerId, "joined the other player (" + Note(d, "JoinNote") + ")");
-        Wait(d, () => Note(d, "JoinNote").Contains(desktop.Service.LocalPlayerName, StringComparison.Ordinal), "told whom it plays as");
+        OnlineApp.Wait(d, () => service.LocalPlayerId == desktop.Service.LocalPlayerId, "joined the other player (" + Note(d, "JoinNote") + ")");
+        OnlineApp.Wait(d, () => Note(d, "JoinNote").Contains(desktop.Service.LocalPlayerName, StringComparison.Ordinal), "told whom it plays as");
         Assert.Equal("", Note(d, "CodeBox/Code")); // the old player's code is gone with it
 
         d.Tap(Entry + "/Card/Close");
