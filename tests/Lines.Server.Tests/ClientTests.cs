@@ -200,4 +200,29 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         // sent again by a confused client, the same keys still count once
         Assert.Equal(2L, server.Scalar<long>($"select count(distinct idem_key) from scores where player_id = '{player}'"));
     }
+
+    [Fact]
+    public void A_name_is_kept_by_the_servers_rule_on_the_computer_and_on_the_server_alike()
+    {
+        using var a = new Client(server.Server.Url);
+        Assert.True(a.SignIn());
+        // longer than the local folder's 16, with a bidirectional override and a line break in it
+        a.Service.LocalPlayerName = "  Zoë \u202Ethe great\nchampion of all lines";
+        const string kept = "Zoë the great champion o";
+        Assert.Equal(kept, a.Service.LocalPlayerName);
+        Assert.Equal(Lines.Rules.PlayerNames.MaxLength, kept.Length);
+
+        // what the server stored is what this computer shows, read back on a fresh start
+        var until = DateTime.UtcNow.AddSeconds(30);
+        string? stored = null;
+        while (stored != kept && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+            stored = server.Scalar<string>($"select name from players where id = '{a.Service.LocalPlayerId}'");
+        }
+        Assert.Equal(kept, stored);
+        a.Restart();
+        Assert.True(a.SignIn());
+        Assert.Equal(kept, a.Service.LocalPlayerName);
+    }
 }

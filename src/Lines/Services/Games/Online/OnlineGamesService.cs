@@ -60,10 +60,11 @@ public sealed partial class OnlineGamesService : IGamesService, IDisposable
         get => _state.Name ?? "";
         set
         {
-            var name = LocalGamesService.CleanName(value);
+            // the server's own rule, so the name shown here is the one the boards show everywhere
+            var name = PlayerNames.Clean(value);
             if (name == null || !IsAuthenticated)
             {
-                Log("Player name refused: it must be 1 to " + LocalGamesService.MaxNameLength + " characters");
+                Log("Player name refused: it must be 1 to " + PlayerNames.MaxLength + " characters");
                 return;
             }
             lock (_lock) _state.Name = name;
