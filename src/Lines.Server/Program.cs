@@ -34,6 +34,7 @@ redisConfig.AsyncTimeout = 2000;
 builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redisConfig));
 builder.Services.AddSingleton<Leaderboard>();
 builder.Services.AddSingleton<RateLimiter>();
+builder.Services.AddSingleton<KnownTokens>();
 
 var app = builder.Build();
 var applied = await Migrator.ApplyAsync(db, Path.Combine(AppContext.BaseDirectory, "Migrations"));
