@@ -11,5 +11,5 @@ dotnet build bench/Lines.LoadBench -c Release -nologo -clp:ErrorsOnly
 dir=$(mktemp -d)
 trap 'engines_stop; rm -rf "$dir"' EXIT
 trap 'exit 130' INT TERM
-engines_start "$dir" "${LOAD_BENCH_PG_PORT:-55449}" "${LOAD_BENCH_REDIS_PORT:-56399}"
+engines_start "$dir" "${LOAD_BENCH_PG_PORT:-$(engines_free_port)}" "${LOAD_BENCH_REDIS_PORT:-$(engines_free_port)}"
 dotnet bench/Lines.LoadBench/bin/Release/net10.0/Lines.LoadBench.dll "$@"
