@@ -40,6 +40,8 @@ internal static class SaveDocument
             writer.WriteBoolean("IsMusic", scores.IsMusic);
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
+            writer.WriteBoolean("ShowSymbols", scores.ShowSymbols);
+            writer.WriteBoolean("ShowPath", scores.ShowPath);
             writer.WriteEndObject();
             writer.Flush();
         }
@@ -86,7 +88,7 @@ internal static class SaveDocument
             }
 
             var record = new GameScores();
-            bool? isSound = null, isMusic = null;
+            bool? isSound = null, isMusic = null, showSymbols = null;
             int? bestScore = null;
             var dropped = false;
             foreach (var member in root.EnumerateObject())
@@ -136,13 +138,20 @@ internal static class SaveDocument
                     case "IsMusic":
                         isMusic = ReadBool(value, member.Name, problems) ?? isMusic;
                         break;
+                    case "ShowSymbols":
+                        showSymbols = ReadBool(value, member.Name, problems) ?? showSymbols;
+                        break;
+                    case "ShowPath":
+                        if (ReadBool(value, member.Name, problems) is { } showPath)
+                            record.ShowPath = showPath;
+                        break;
                     case "BestScore":
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
                 }
             }
-            record.LoadStored(isSound, isMusic, bestScore);
+            record.LoadStored(isSound, isMusic, bestScore, showSymbols);
             return new SaveReadResult(record, problems, dropped);
         }
     }

@@ -108,6 +108,7 @@ public static class Scores
             MultiLanguageManager.CurrentLanguage = scores.DocumentLanguage;
         SoundManager.OnToggleEffects(scores.IsSound);
         SoundManager.OnToggleMusic(scores.IsMusic);
+        Board.BallSymbols.Shown = scores.ShowSymbols;
         if (scores.GamePlaySave is { } game)
             GamePlaySave.RaiseScoreChanged(game.Score);
         if (scores.BestScore != 0)
