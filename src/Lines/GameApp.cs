@@ -3,6 +3,7 @@ using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 using Lines.Platform;
+using Lines.Platform.Widgets;
 using Lines.Scenes;
 using Lines.Services.Ads;
 using Lines.Shell;
@@ -39,6 +40,7 @@ public sealed class GameApp
 
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();
+        AppElement.AddComponent<FocusNavigator>();
         Ui = AppElement.AddComponent<UiManager>();
         Services.SocialFunctions.Create(AppElement);
         // before the board asks for the banner

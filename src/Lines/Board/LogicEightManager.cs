@@ -37,6 +37,9 @@ public sealed class LogicEightManager : Component
     /// <summary>A selection ended (moved or deselected): every cell drops its reachable mark.</summary>
     public static event Action TileMoved = delegate { };
 
+    /// <summary>A check cleared lines: how many runs, how many balls (each cell once) and the combo after it.</summary>
+    public static event Action<int, int, int> LinesCleared = delegate { };
+
     /// <summary>The live board game; set when a game field is created.</summary>
     public static LogicEightManager? Instance { get; private set; }
 
@@ -88,6 +91,7 @@ public sealed class LogicEightManager : Component
         GameIsOver = delegate { };
         TileSelected = delegate { };
         TileMoved = delegate { };
+        LinesCleared = delegate { };
     }
 
     // ---- lifetime ----
@@ -343,12 +347,17 @@ public sealed class LogicEightManager : Component
         ScanDiagonalLeft(runs);
         ScanDiagonalRight(runs);
         bool matched = false, fullLine = false;
+        _lastBalls = 0;
+        _lastLines = runs.Count;
         for (var r = 0; r < runs.Count; r++)
         {
             matched = true;
             var (first, length) = runs.Run(r);
             for (var i = first; i < first + length; i++)
+            {
+                if (runs.Cell(i).CurrentColorIndex != 0) _lastBalls++;
                 runs.Cell(i).CurrentColorIndex = 0;
+            }
             var save = RunningGame();
             if (length == Size)
             {
@@ -365,6 +374,9 @@ public sealed class LogicEightManager : Component
         _combo = matched ? combo + 1 : 0;
         return (matched, fullLine);
     }
+
+    // what the last check cleared, for the praise
+    private int _lastLines, _lastBalls;
 
     private static GamePlaySave? RunningGame() => Scores.Instance.GamePlaySave;
 
@@ -471,7 +483,10 @@ public sealed class LogicEightManager : Component
         yield return Wait.EndOfFrame;
         var (matched, fullLine) = EvaluateBoard();
         if (matched)
+        {
             SoundManager.Play(SoundType.Money, SoundVolume);
+            LinesCleared(_lastLines, _lastBalls, _combo);
+        }
         yield return Wait.EndOfFrame;
 
         var waitTime = comboText?.Duration ?? 1f;

@@ -62,11 +62,27 @@ public static class GamePanel
             _bigStylePreset = UiKit.Preset(40, bold: true),
         });
 
+        // praise for a clear worth it, in the message line's place (under the board, over no ball)
+        var praiseElement = panel.CreateChild("Praise");
+        praiseElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
+            new Vector2(0.5f, 0));
+        var praiseText = TranslatedLabel(praiseElement, "Text", "", 44, Accent, bold: true);
+        praiseText.Element.Stretch();
+        praiseText.Element.AddComponent<Animator>().UseUnscaledTime = false;
+        var compliment = praiseElement.AddComponent(new Compliment { _text = praiseText });
+        panel.AddComponent(new PraiseBanner
+        {
+            Compliment = compliment,
+            MessageLine = messageText.Element,
+            Pop = new AnimationClip("praise", 0.3f, (e, t) => e.UniformScale = t < 0.15f ? 0.7f + t / 0.15f * 0.45f : 1.15f - (t - 0.15f) / 0.15f * 0.15f),
+        });
+
         var controller = new GamePlayController
         {
             _gameFieldPrefab = GameField.Template(slots, combo, comboClip, BoardTop),
         };
         panel.AddComponent(controller);
+        panel.AddComponent<BoardKeys>();
         return panel;
     }
 
