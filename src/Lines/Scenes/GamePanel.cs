@@ -22,6 +22,8 @@ public static class GamePanel
     {
         var panel = canvas.CreateChild("Game");
         panel.Stretch();
+        panel.AddComponent<CanvasGroup>();
+        PanelAnimations.AddFadeScale(panel);
 
         var background = panel.CreateChild("Background");
         background.Stretch();

@@ -65,11 +65,25 @@ public sealed class EndGameManager : Component
         }
 
         var score = game.Score;
+        Settle(scores);
+        StartSequence(ShowCirclesCoroutine(score, AllLevelComplete, Unbelievable, report: false));
+    }
+
+    /// <summary>
+    /// Settles a finished game: a new best is stored, the score is reported to the leaderboard, the running game is
+    /// dropped and the profile saved. The board settles its game this way the moment it ends, so leaving or pausing
+    /// before this screen shows never loses the result; the screen then shows what was settled.
+    /// </summary>
+    public static void Settle(GameScores scores)
+    {
+        if (scores.GamePlaySave is not { } game)
+            return;
+        var score = game.Score;
         scores.HasNewHighScore = scores.BestScore < score;
         if (scores.HasNewHighScore)
             scores.BestScore = score;
         _lastResult = score;
-        ShowCircles(score, AllLevelComplete, Unbelievable);
+        SocialFunctions.ReportProgress(LeaderboardName, score);
         scores.ClearSave();
         Scores.Save();
     }
