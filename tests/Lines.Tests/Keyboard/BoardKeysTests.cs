@@ -39,7 +39,7 @@ public sealed class BoardKeysTests
         // Tab to "New game" and press it: nothing but keys from the first screen on
         while (FocusNavigator.Instance!.Focused?.Name != "NewGame") Press(d, Key.Tab);
         Press(d, Key.Enter);
-        return d.Until(() => GameManager.GameState == GameState.GamePlay && LogicEightManager.Instance is { GameStarted: true, IsReady: true } && Board.FreeTiles.Count < 81, 5, "game running");
+        return d.Until(() => GameManager.GameState == GameState.GamePlay && LogicEightManager.Instance is { GameStarted: true, IsReady: true } && Board.FreeTiles.Count < 81, 5, "game running").Settle();
     }
 
     [Fact]
