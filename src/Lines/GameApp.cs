@@ -37,6 +37,7 @@ public sealed class GameApp
         Shell.Game.GameRewards.RewardedVideoAmount = info.RewardedVideoAmount;
         Shell.Game.GameRewards.NumCoinForHint = info.NumCoinForHint;
         Shell.Game.GameRewards.NumCoinForSkipGame = info.NumCoinForSkipGame;
+        Shell.Game.GameRewards.NumCoinForUndo = info.NumCoinForUndo;
 
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();

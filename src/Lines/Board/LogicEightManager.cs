@@ -107,6 +107,7 @@ public sealed partial class LogicEightManager : Component
         TileSelected = delegate { };
         TileMoved = delegate { };
         LinesCleared = delegate { };
+        TurnUndone = delegate { };
     }
 
     // ---- lifetime ----

@@ -1,6 +1,7 @@
 using Lines.Localization;
 using System.Numerics;
 using Lines.Board;
+using Lines.Board.Hints;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -14,7 +15,7 @@ using static GameScreenLook;
 public static class GamePanel
 {
     private const float HeaderTop = 28;
-    private const float HeaderHeight = 188;
+    private const float HeaderHeight = 228;
     private const float BoardTop = 268;
 
     /// <summary>Builds the panel "Game" under the canvas; its <see cref="GamePlayController"/> holds the board.</summary>
@@ -84,7 +85,9 @@ public static class GamePanel
             _gameFieldPrefab = GameField.Template(slots, combo, comboClip, BoardTop),
         };
         panel.AddComponent(controller);
-        panel.AddComponent<BoardKeys>();
+        var keys = panel.AddComponent<BoardKeys>();
+        var hints = panel.AddComponent<HintMarks>();
+        PlayButtons.Build(panel.Find("Header")!, panel, hints, keys);
         return panel;
     }
 
@@ -100,7 +103,7 @@ public static class GamePanel
 
         // pack colour accent along the bottom of the bar
         var accent = header.CreateChild("Accent");
-        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
+        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
         var accentImage = Rounded(accent, Accent, 3);
 
         var pause = header.CreateChild("Pause");
@@ -139,15 +142,15 @@ public static class GamePanel
         coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
 
         var next = header.CreateChild("Next");
-        next.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(196, 150), new Vector2(1, 0));
+        next.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(196, 132), new Vector2(1, 0));
         Rounded(next, Color.FromHex("#1A2139"), 24).OutlineColor = BarEdge;
         var nextLabel = TranslatedLabel(next, "Label", "Next", 28, TextSoft);
-        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(180, 36), new Vector2(0.5f, 0));
+        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 36), new Vector2(0.5f, 0));
         var slots = new NextColorBehavior[3];
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = next.CreateChild("Slot" + (i + 1));
-            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 62), new Vector2(50, 50), new Vector2(0.5f, 0));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 56), new Vector2(50, 50), new Vector2(0.5f, 0));
             var image = slot.AddComponent<Image>();
             image.Sprite = new Sprite("ball/0");
             image.RaycastTarget = false;

@@ -57,6 +57,10 @@ public sealed class IconSprites : ISpriteSource
             .Add(p => Sdf.Box(p, V(18.5f, 16.8f), 2.7f, 3.5f, 0.6f)),
         ["wheel"] = Wheel,
         ["close"] = c => c.Add(p => MathF.Min(Sdf.Segment(p, V(6, 6), V(18, 18), 1.9f), Sdf.Segment(p, V(18, 6), V(6, 18), 1.9f))),
+        // an arrow turning back to the left: undo
+        ["undo"] = c => c
+            .AddClipped(p => Sdf.Ring(p, V(12.5f, 13.5f), 6.5f, 1.6f), p => -Sdf.Polygon(p, V(0, 0), V(12.5f, 13.5f), V(0, 13.5f)))
+            .Add(p => Sdf.Polygon(p, V(2.5f, 13.5f), V(8.5f, 8.5f), V(8.5f, 18.5f)) - 0.4f),
         // a ball with a triangle cut into it: the symbols setting
         ["symbols"] = c => c
             .Add(p => Sdf.Circle(p, V(12, 12), 9.5f))
