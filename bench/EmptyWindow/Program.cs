@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 // The floor the game is measured against: an empty Raylib window of the same size, cleared every frame.
@@ -8,13 +9,13 @@ var measureFrom = 1; // first frame counted in the CPU figure, as the game's --m
 int width = 540, height = 960;
 for (var i = 0; i < args.Length - 1; i++)
 {
-    if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
-    if (args[i] == "--measure-from") measureFrom = int.Parse(args[i + 1]);
+    if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    if (args[i] == "--measure-from") measureFrom = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     if (args[i] == "--window")
     {
         var parts = args[i + 1].Split('x');
-        width = int.Parse(parts[0]);
-        height = int.Parse(parts[1]);
+        width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        height = int.Parse(parts[1], CultureInfo.InvariantCulture);
     }
 }
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Lines.Board;
 using Lines.Platform;
 using Lines.Platform.Services;
-using Lines.Profile;
 using Lines.Scenes;
 using Lines.Shell;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Lines.Desktop.Audio;
 using Lines.Desktop.Demo;
 using Lines.Desktop.Platform;
@@ -181,7 +180,15 @@ public sealed class DesktopHost
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
         // the embedded games service: saved games and boards in a folder a player may point at a synced one
-        GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
+        if (_options.GamesServer is { } server)
+        {
+            // the online service keeps its credentials and upload queue in a folder of its own beside the saves
+            var online = new Lines.Services.Games.Online.OnlineGamesService(server, new CloudFolder(Path.Combine(_dataFolder, "online")));
+            online.NewerCloudCopy += Lines.Services.SocialFunctions.LoadSaveGame;
+            GamePlatform.GamesService = online;
+        }
+        else
+            GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
@@ -340,7 +347,9 @@ public sealed class DesktopHost
                     break;
                 case ScriptAction.Key:
                     log.Line($"Script frame {frame}: key {command.Argument}");
-                    InputScript.TryParseKey(command.Argument, out var key, out var modifiers);
+                    // parsed once already when the script was read
+                    if (!InputScript.TryParseKey(command.Argument, out var key, out var modifiers))
+                        break;
                     if (key == Key.F11)
                         Raylib.ToggleFullscreen();
                     else

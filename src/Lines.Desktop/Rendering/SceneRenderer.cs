@@ -2,7 +2,6 @@ using System.Numerics;
 using Lines.Desktop.Rendering.Sprites;
 using Lines.Platform;
 using Lines.Platform.Widgets;
-using Raylib_cs;
 using Image = Lines.Platform.Widgets.Image;
 using LinesColor = Lines.Platform.Color;
 
@@ -163,7 +162,7 @@ public sealed class SceneRenderer
 
         // a ball carries its colour's symbol while the player has them switched on, wherever it is drawn
         if (img.Sprite is { } s)
-            DrawSprite(img, _atlas.Get(Lines.Board.BallSymbols.SpriteName(s.Name)), rect, paint, alpha);
+            DrawSprite(img, _atlas.Get(Lines.Colors.BallSymbols.SpriteName(s.Name)), rect, paint, alpha);
         else
             DrawShape(img, rect, paint, alpha);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Lines.Desktop.Platform;
 using Lines.Platform;
 using Raylib_cs;

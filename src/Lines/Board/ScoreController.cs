@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;
@@ -51,6 +52,6 @@ public sealed class ScoreController : Component
     private void ShowBest()
     {
         if (_scoreText == null) return;
-        _scoreText.text = Scores.Instance.BestScore.ToString();
+        _scoreText.text = Scores.Instance.BestScore.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Lines.Platform;
 
 /// <summary>

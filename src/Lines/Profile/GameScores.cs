@@ -1,4 +1,3 @@
-using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 
@@ -37,6 +36,12 @@ public class GameScores
 
     /// <summary>Raised when <see cref="BestScore"/> changes.</summary>
     public static event Action<int> BestScoreChanged = delegate { };
+
+    /// <summary>Raised with the effects setting whenever it is set or a record carrying it becomes live; the sound requests listen.</summary>
+    public static event Action<bool> EffectsSettingChanged = delegate { };
+
+    /// <summary>Raised with the music setting whenever it is set or a record carrying it becomes live; the music listens.</summary>
+    public static event Action<bool> MusicSettingChanged = delegate { };
     private int _bestScore;
 
     /// <summary>The running game; null when there is none to continue.</summary>
@@ -100,7 +105,7 @@ public class GameScores
         set
         {
             _isSound = value;
-            SoundManager.OnToggleEffects(value);
+            EffectsSettingChanged(value);
         }
     }
 
@@ -113,7 +118,7 @@ public class GameScores
         set
         {
             _isMusic = value;
-            SoundManager.OnToggleMusic(value);
+            MusicSettingChanged(value);
         }
     }
 
@@ -124,7 +129,7 @@ public class GameScores
         set
         {
             _showSymbols = value;
-            Board.BallSymbols.Shown = value;
+            Colors.BallSymbols.Shown = value;
         }
     }
 
@@ -186,5 +191,17 @@ public class GameScores
 
     internal static void RaiseBestScoreChanged(int best) => BestScoreChanged(best);
 
-    internal static void ResetForNewRun() => BestScoreChanged = delegate { };
+    /// <summary>Tells the listeners of both sound settings what this record holds (it became the live one).</summary>
+    internal void RaiseSoundSettings()
+    {
+        EffectsSettingChanged(_isSound);
+        MusicSettingChanged(_isMusic);
+    }
+
+    internal static void ResetForNewRun()
+    {
+        BestScoreChanged = delegate { };
+        EffectsSettingChanged = delegate { };
+        MusicSettingChanged = delegate { };
+    }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Lines.Platform;
 using Lines.Rules;
 
 namespace Lines.Profile;
@@ -11,6 +12,7 @@ namespace Lines.Profile;
 /// reading is lenient member by member so one bad value never costs the rest of the save.</remarks>
 internal static class SaveDocument
 {
+    [SharedAcrossRuns("a converter without state")]
     private static readonly BoardColorsConverter BoardConverter = new();
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;

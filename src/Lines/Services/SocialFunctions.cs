@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Lines.Platform;
 using Lines.Platform.Services;
@@ -182,7 +183,7 @@ public partial class SocialFunctions : Component
         }
 
         var local = Scores.Instance;
-        GamePlatform.Log.Line(string.Format("cloud {0} ? local {1}", cloud.LastSaveDate, local.LastSaveDate));
+        GamePlatform.Log.Line(string.Format(CultureInfo.InvariantCulture, "cloud {0} ? local {1}", cloud.LastSaveDate, local.LastSaveDate));
         if (Instant(cloud.LastSaveDate) > Instant(local.LastSaveDate))
             Scores.LoadSave(cloud);
         OnSaveLoadFromCloud();

@@ -1,4 +1,4 @@
-using Lines.Board;
+using Lines.Colors;
 using Lines.Desktop.Rendering;
 using Lines.Desktop.Rendering.Sprites;
 using Raylib_cs;
@@ -43,7 +43,7 @@ public class SpriteSourceTests
         Assert.Equal(0, pixels[0].A);
         Assert.Equal(0, pixels[size * size - 1].A);
         // solid pictures reach full cover; the soft and see-through ones (shadows, cells) still show
-        var solid = name.StartsWith("icon/") || name.StartsWith("ball/") || name is "shape/disc" || name.StartsWith("shape/ring/");
+        var solid = name.StartsWith("icon/", StringComparison.Ordinal) || name.StartsWith("ball/", StringComparison.Ordinal) || name is "shape/disc" || name.StartsWith("shape/ring/", StringComparison.Ordinal);
         Assert.True(pixels.Max(p => p.A) >= (solid ? 255 : 60), $"{name} is too faint");
         // partly covered pixels exist: edges are smoothed rather than cut
         Assert.True(pixels.Count(p => p.A is > 10 and < 245) > size / 4, $"{name} has hard edges");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Lines.Desktop.Platform;
 using Lines.Shell;
@@ -88,7 +89,7 @@ public class WindowTests
                 lines.Add($"at {frame} tap Game/Field/Line{x}/Tile{y}");
         var shot = game.PathFor("board.png");
         lines.Add($"at {frame + 60} shot {shot}");
-        game.Run("--frames", (frame + 70).ToString(), "--fixed-dt", "0.0166667", "--seed", "5", "--script", game.Script(lines.ToArray()));
+        game.Run("--frames", (frame + 70).ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--seed", "5", "--script", game.Script(lines.ToArray()));
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
 
         // the null sound device is a real device: the game plays through it rather than running silent

@@ -1,6 +1,5 @@
 using Xunit;
 using Lines.Audio;
-using Lines.Platform.Services;
 using Lines.Profile;
 
 namespace Lines.Tests.Audio;

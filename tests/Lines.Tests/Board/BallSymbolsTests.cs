@@ -1,4 +1,4 @@
-using Lines.Board;
+using Lines.Colors;
 using Lines.Platform.Widgets;
 using Lines.Profile;
 using Lines.Shell;

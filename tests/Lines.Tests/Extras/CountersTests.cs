@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Extras.Coins;
 using Lines.Platform;
 using Lines.Platform.Services;
@@ -30,7 +31,7 @@ public sealed class CountersTests
         return text;
     }
 
-    private int Shown(Text t) => int.Parse(t.text);
+    private int Shown(Text t) => int.Parse(t.text, CultureInfo.InvariantCulture);
 
     [Fact]
     public void Coins_count_up_in_real_time_even_with_game_time_stopped()

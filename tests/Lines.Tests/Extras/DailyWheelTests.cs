@@ -5,7 +5,6 @@ using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Profile;
-using Lines.Scenes;
 using Lines.Shell;
 using Lines.Tests.Support;
 using Xunit;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Services;
@@ -48,7 +49,7 @@ public class LeaderboardScreenTests
 
         var rows = Rows(d);
         Assert.Equal(10, rows.Count);
-        Assert.Equal(highlighted ? [ownRank] : [], rows.Where(r => r.Nickname!.Color == Yellow).Select(r => int.Parse(r.Number!.text)));
+        Assert.Equal(highlighted ? [ownRank] : [], rows.Where(r => r.Nickname!.Color == Yellow).Select(r => int.Parse(r.Number!.text, CultureInfo.InvariantCulture)));
         Assert.Equal(ownRow, d.Get("LeaderBoard/ListCard/List/Content/YourScore").ActiveSelf);
         Assert.Equal(ownRow, d.Get("LeaderBoard/ListCard/List/Content/Line").ActiveSelf);
         if (ownRow)

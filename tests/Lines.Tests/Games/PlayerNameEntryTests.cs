@@ -1,4 +1,3 @@
-using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Services.Games;

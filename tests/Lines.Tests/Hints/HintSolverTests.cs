@@ -1,6 +1,5 @@
 using Lines.Board.Hints;
 using Lines.Rules;
-using Lines.Tests.Rules;
 using Xunit;
 using static Lines.Tests.Rules.BoardRows;
 

@@ -2,10 +2,8 @@ using Lines.Board;
 using Lines.Board.Hints;
 using Lines.Profile;
 using Lines.Rules;
-using Lines.Shell;
 using Lines.Shell.Game;
 using Lines.Tests.Board;
-using Lines.Tests.Screens;
 using Lines.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,5 @@
+using System.Globalization;
 using Xunit;
-using Lines.Audio;
-using Lines.Localization;
 using Lines.Profile;
 using Lines.Services;
 using Lines.Tests.Support;
@@ -22,7 +21,7 @@ public class SaveDocumentTests : StaticTestBase
     {
         var offset = TimeZoneInfo.Local.GetUtcOffset(Device.FixedNow!.Value);
         var sign = offset < TimeSpan.Zero ? "-" : "+";
-        return "2024-05-01T12:34:56.789" + sign + offset.ToString("hh\\:mm");
+        return "2024-05-01T12:34:56.789" + sign + offset.ToString("hh\\:mm", CultureInfo.InvariantCulture);
     }
 
     private static string Document(string date, string game, string language = "en", bool sound = true, bool music = true, int best = 0, int current = 0,

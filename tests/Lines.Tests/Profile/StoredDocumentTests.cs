@@ -1,6 +1,4 @@
 using Xunit;
-using Lines.Audio;
-using Lines.Localization;
 using Lines.Profile;
 using Lines.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Lines.Localization;
-using Lines.Platform.Services;
 using Lines.Profile;
 using Lines.Services.Links;
 using Lines.Tests.Support;

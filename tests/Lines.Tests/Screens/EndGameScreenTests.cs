@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Localization;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
@@ -44,7 +45,7 @@ public sealed class EndGameScreenTests
         Assert.Equal(newBest ? "New Best" : "Game Over", title.TranslateId);
         Assert.Equal(newBest ? "New Best" : "Game Over", title.text);
         Assert.Equal(newBest ? UiKit.Green : UiKit.Red, title.Color);
-        Assert.Equal(score.ToString(), ScoreText(d));
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), ScoreText(d));
         if (newBest)
             Assert.Equal(Fill(d, "Record").FillAmount, Fill(d, "Current").FillAmount, 5);
     }
@@ -62,7 +63,7 @@ public sealed class EndGameScreenTests
         var settledBest = Math.Max(best, score);
         Assert.Equal(settledBest / max, Fill(d, "Record").FillAmount, 5);
         Assert.Equal(score / max, Fill(d, "Current").FillAmount, 5);
-        Assert.Equal(settledBest.ToString(), d.Get("EndGame/RecordValue").GetComponent<Text>()!.text);
+        Assert.Equal(settledBest.ToString(CultureInfo.InvariantCulture), d.Get("EndGame/RecordValue").GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public sealed class EndGameScreenTests
         var seen = new List<int>();
         for (var i = 0; i < 90; i++)
         {
-            seen.Add(int.Parse(ScoreText(d)));
+            seen.Add(int.Parse(ScoreText(d), CultureInfo.InvariantCulture));
             d.Step();
         }
 

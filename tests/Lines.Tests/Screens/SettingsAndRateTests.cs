@@ -1,6 +1,5 @@
 using Lines.Audio;
 using Lines.Localization;
-using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Profile;

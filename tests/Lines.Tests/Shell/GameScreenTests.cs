@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Board;
 using Lines.Profile;
 using Lines.Services.Ads;
@@ -81,7 +82,7 @@ public class GameScreenTests
         Scores.Instance.Coin = coins;
         Assert.Equal(enabled, hint.Interactable);
         Assert.Equal(enabled ? manager._hintEnabledColor : manager._hintDisabledColor, hint.TargetGraphic!.Color);
-        Assert.Equal(coins.ToString(), f.GamePanelElement.Find("Header/Coins")!.GetComponent<Text>()!.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.GamePanelElement.Find("Header/Coins")!.GetComponent<Text>()!.text);
 
         manager.OnHint();
         Assert.Equal(enabled ? coins - 15 : coins, Scores.Instance.Coin);

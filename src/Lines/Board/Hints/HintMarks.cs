@@ -1,7 +1,6 @@
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;
-using Lines.Rules;
 using Lines.Shell;
 
 namespace Lines.Board.Hints;

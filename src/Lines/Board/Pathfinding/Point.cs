@@ -18,5 +18,9 @@ public struct Point : IEquatable<Point>
 
     public override readonly int GetHashCode() => x ^ y;
 
+    public static bool operator ==(Point left, Point right) => left.Equals(right);
+
+    public static bool operator !=(Point left, Point right) => !left.Equals(right);
+
     public override readonly string ToString() => $"({x},{y})";
 }

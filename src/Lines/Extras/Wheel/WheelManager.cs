@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Lines.Platform;
@@ -48,7 +49,7 @@ public sealed class WheelManager : Component
         var n = (int)(a / 45f);
         GamePlatform.Log.Line("Sector " + n);
         var target = n * 45f;
-        GamePlatform.Log.Line(_sectors[Math.Clamp(n, 0, _sectors.Length - 1)].ToString());
+        GamePlatform.Log.Line(_sectors[Math.Clamp(n, 0, _sectors.Length - 1)].ToString(CultureInfo.InvariantCulture));
         var t = 0f;
         do
         {

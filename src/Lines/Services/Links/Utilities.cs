@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Lines.Platform.Services;
 
@@ -63,7 +64,7 @@ public static class Utilities
             if (b == (byte)' ')
                 result.Append('+');
             else if (b < 32 || b > 126 || ReservedBytes.Contains((char)b))
-                result.Append('%').Append(b.ToString("x2"));
+                result.Append('%').Append(b.ToString("x2", CultureInfo.InvariantCulture));
             else
                 result.Append((char)b);
         }

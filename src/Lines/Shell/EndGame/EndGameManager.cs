@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Lines.Audio;
 using Lines.Localization;
 using Lines.Platform;
@@ -21,6 +22,7 @@ public sealed class EndGameManager : Component
     public const string LeaderboardName = "Top 10";
     public const string ScreenshotFile = "screenshot.png";
     public const string ShareFormat = "AppStore: {0}\nGooglePlay: {1}";
+    private static readonly CompositeFormat ShareComposite = CompositeFormat.Parse(ShareFormat);
 
     private const float CountSeconds = 0.7f;
 
@@ -177,7 +179,7 @@ public sealed class EndGameManager : Component
         Platform.ScreenCapture.CaptureToFile(ScreenshotFile);
         yield return Wait.RealSeconds(0.5f);
         var info = Utilities.AppInfo;
-        var text = string.Format(CultureInfo.InvariantCulture, ShareFormat, info.AppStoreShareLink, info.PlayStoreShareLink);
+        var text = string.Format(CultureInfo.InvariantCulture, ShareComposite, info.AppStoreShareLink, info.PlayStoreShareLink);
         Platform.ShareSheet.Share(text, Platform.Device.PersistentDataPath + "/" + ScreenshotFile);
         _block = false;
     }

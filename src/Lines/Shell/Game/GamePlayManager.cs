@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;
@@ -43,7 +44,7 @@ public sealed class GamePlayManager : Component
         var pack = profile.CurrentLevelGroup;
         if (_mainImageLevel != null) _mainImageLevel.Color = pack.MainColor;
         if (_secondImageLevel != null) _secondImageLevel.Color = pack.SecondColor;
-        if (_textLevel != null) _textLevel.text = profile.CurrentLevelIndex.ToString();
+        if (_textLevel != null) _textLevel.text = profile.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
         if (_difficultyText != null) _difficultyText.TranslateId = pack.LevelGroupName;
         if (_rewardCostText != null) _rewardCostText.text = "+" + GameRewards.RewardedVideoAmount;
         if (_hintCostText != null) _hintCostText.text = "-" + GameRewards.NumCoinForHint;
@@ -62,7 +63,7 @@ public sealed class GamePlayManager : Component
 
     private void OnCoinChanged(int oldValue, int newValue)
     {
-        if (_coinsText != null) _coinsText.text = newValue.ToString();
+        if (_coinsText != null) _coinsText.text = newValue.ToString(CultureInfo.InvariantCulture);
         if (_hintButton == null) return;
         var enabled = newValue >= GameRewards.NumCoinForHint;
         _hintButton.Interactable = enabled;

@@ -1,4 +1,4 @@
-namespace Lines.Board;
+namespace Lines.Colors;
 
 /// <summary>The shape drawn on a ball for players who cannot tell its colour.</summary>
 public enum BallSymbol
