@@ -20,6 +20,7 @@ public sealed class HintMarks : Component
     private LogicEightManager? _board;
     private int _turnsAtHint;
     private SceneElement? _halo;
+    private SceneElement? _haloRing;
     private SceneElement? _target;
     private float _time;
 
@@ -47,7 +48,9 @@ public sealed class HintMarks : Component
         _turnsAtHint = board.Model.Turns;
         Shown = move;
         _time = 0;
-        _halo = Halo(board.Tile(move.From.X, move.From.Y).Element);
+        var source = board.Tile(move.From.X, move.From.Y).Element;
+        _halo = Halo(source);
+        _haloRing = Ring(source, "HintRing", 68, 5);
         _target = TargetRing(board.Tile(move.To.X, move.To.Y).Element);
         return true;
     }
@@ -66,9 +69,11 @@ public sealed class HintMarks : Component
         }
         _time += GameTime.DeltaTime;
         var phase = 0.5f + 0.5f * MathF.Sin(_time / PulsePeriod * 2 * MathF.PI);
-        _halo.UniformScale = 0.95f + 0.25f * phase;
+        _halo.UniformScale = 0.9f + 0.2f * phase;
         if (_halo.GetComponent<Image>() is { } image)
-            image.Color = Glow.WithAlpha(Glow.A * (0.45f + 0.55f * phase));
+            image.Color = Glow.WithAlpha(Glow.A * (0.35f + 0.65f * phase));
+        if (_haloRing is { IsDestroyed: false } ring)
+            ring.UniformScale = 0.96f + 0.14f * phase;
     }
 
     public void Clear()
@@ -76,15 +81,16 @@ public sealed class HintMarks : Component
         Shown = null;
         _board = null;
         if (_halo is { IsDestroyed: false }) _halo.Destroy();
+        if (_haloRing is { IsDestroyed: false }) _haloRing.Destroy();
         if (_target is { IsDestroyed: false }) _target.Destroy();
-        _halo = _target = null;
+        _halo = _haloRing = _target = null;
     }
 
     // under the ball, over the cell's tile: the ball stays as it is (a selection may still scale it)
     private static SceneElement Halo(SceneElement cell)
     {
         var halo = cell.CreateChild("HintHalo");
-        halo.PlaceCentered(0, 0, 70, 70);
+        halo.PlaceCentered(0, 0, 74, 74);
         halo.SetSiblingIndex(0);
         var image = halo.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
@@ -93,13 +99,27 @@ public sealed class HintMarks : Component
         return halo;
     }
 
+    // the target: a ring with a dot, where the ball should go
     private static SceneElement TargetRing(SceneElement cell)
     {
-        var ring = cell.CreateChild("HintTarget");
-        ring.PlaceCentered(0, 0, 50, 50);
+        var ring = Ring(cell, "HintTarget", 50, 5);
+        var dot = ring.CreateChild("Dot");
+        dot.PlaceCentered(0, 0, 16, 16);
+        var image = dot.AddComponent<Image>();
+        image.Shape = ImageShape.Circle;
+        image.Color = Glow;
+        image.RaycastTarget = false;
+        return ring;
+    }
+
+    // over the ball (the source's pulsing ring) or in an empty cell (the target)
+    private static SceneElement Ring(SceneElement cell, string name, float size, float thickness)
+    {
+        var ring = cell.CreateChild(name);
+        ring.PlaceCentered(0, 0, size, size);
         var image = ring.AddComponent<Image>();
         image.Shape = ImageShape.Ring;
-        image.RingThickness = 6;
+        image.RingThickness = thickness;
         image.Color = Glow;
         image.RaycastTarget = false;
         return ring;

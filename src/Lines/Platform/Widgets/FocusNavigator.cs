@@ -241,7 +241,13 @@ public sealed class FocusNavigator : Component
             ring.SetAsLastSibling();
         }
         var b = Focused.CanvasBounds;
-        var at = new Rect(b.X - RingGap, b.Y - RingGap, b.Width + 2 * RingGap, b.Height + 2 * RingGap);
+        // kept on the canvas: a strip as wide as the screen still shows all four sides
+        var scene = Scene!;
+        var x0 = MathF.Max(b.X - RingGap, 2);
+        var y0 = MathF.Max(b.Y - RingGap, 2);
+        var x1 = MathF.Min(b.Right + RingGap, scene.Width - 2);
+        var y1 = MathF.Min(b.Bottom + RingGap, scene.Height - 2);
+        var at = new Rect(x0, y0, x1 - x0, y1 - y0);
         if (at == _ringAt) return;
         _ringAt = at;
         ring.PlaceTopLeft(at.X, at.Y, at.Width, at.Height);
