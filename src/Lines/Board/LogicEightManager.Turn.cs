@@ -75,13 +75,16 @@ public sealed partial class LogicEightManager
             DropFullRecord();
         var from = _tiles[outcome.From.X, outcome.From.Y];
         from.BallImage.Element.UniformScale = 1;
-        _tiles[outcome.To.X, outcome.To.Y].ShowColor(outcome.MovedColor);
+        // the route is found on the board as it shows before the move
+        var route = TravelRoute(outcome);
+        if (route == null)
+            _tiles[outcome.To.X, outcome.To.Y].ShowColor(outcome.MovedColor);
         from.ShowColor(0);
         _currentTile = null;
         TileMoved();
         SoundManager.Play(SoundType.Wheel, SoundVolume);
         Settled(outcome);
-        StartSequence(PlayTurn(outcome));
+        StartSequence(route == null ? PlayTurn(outcome) : TravelThenPlay(outcome, route));
     }
 
     private void DropFullRecord()
@@ -429,6 +432,7 @@ public sealed partial class LogicEightManager
         _comboShowing = 0;
         txtComboText?.Element.SetActive(false);
         Compliment.Instance?.Hide();
+        HideTraveller();
     }
 
     // ---- reactions ----
