@@ -7,7 +7,6 @@ using Lines.Profile;
 using Lines.Rules;
 using Lines.Services.Ads;
 using Lines.Shell;
-using Lines.Shell.EndGame;
 
 namespace Lines.Board;
 
@@ -111,7 +110,7 @@ public sealed partial class LogicEightManager
         _unsavedTurn = false;
         _pendingSaves = 0;
         if (RunningGame() != null)
-            EndGameManager.Settle(Scores.Instance);
+            GameSettlement.Settle(Scores.Instance);
     }
 
     // Move check, spawns and their checks, then the new preview and the save, or game over: the waits of the

@@ -48,6 +48,32 @@ public class PauseDefectTests
         Assert.False(Scores.HasSave());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(30)]
+    [InlineData(48)]
+    public void Going_home_from_that_second_settles_the_game_and_offers_no_continue(int frames)
+    {
+        using var d = new AppDriver(seed: 3);
+        d.NewGame();
+        d.Draw(["111100000", E, "000010000", E, E, E, E, E, "222000000"], [2, 3, 4]);
+        d.TapCell(2, 4).TapCell(0, 4).StepSeconds(0.5f);
+        var rows = Pattern();
+        rows[8] = rows[8][..7] + "00";
+        d.Draw(rows, [5, 6, 7]);
+
+        d.TapCell(8, 6).TapCell(8, 7).Step(frames).Back().StepSeconds(0.6f); // the back key pauses
+        if (GameManager.GameState == GameState.Pause)
+            d.Tap("Pause/Home");
+        d.StepSeconds(2);
+
+        Assert.Equal(GameState.Home, GameManager.GameState);
+        Assert.Equal(5, Scores.Instance.BestScore);
+        Assert.False(Scores.HasSave());
+        Assert.Null(d.StoredGame());
+        Assert.False(d.Get("Home/StartButtons/Continue").ActiveSelf);
+    }
+
     public static IEnumerable<object[]> MoveFrames => Enumerable.Range(0, 12).Select(k => new object[] { k });
 
     [Theory]
