@@ -5,8 +5,8 @@ namespace Lines.Profile;
 
 using Platform = Lines.Platform.Services.GamePlatform;
 
-/// <summary>The player profile. The save document carries the settings, flags, best score and running game;
-/// coins, star progress, level choice and the last spin live only for the run.</summary>
+/// <summary>The player profile. The save document carries the settings, flags, best score, running game, and what
+/// the player earned (coins, star progress, the last daily spin); only the level choice lives for the run alone.</summary>
 public class GameScores
 {
     public int CurrentLevelIndex;
@@ -187,6 +187,21 @@ public class GameScores
             _isMusic = music;
         if (bestScore is { } best)
             _bestScore = best;
+    }
+
+    /// <summary>Sets the earnings as read from a document, without raising the change events.</summary>
+    internal void LoadEarnings(int? coin, int? starLevel, int? currentStar, int? totalStar, DateTime? lastSpin)
+    {
+        if (coin is { } c)
+            _coin = c;
+        if (starLevel is { } level)
+            _starLevel = level;
+        if (currentStar is { } stars)
+            CurrentStar = stars;
+        if (totalStar is { } total)
+            TotalStar = total;
+        if (lastSpin is { } spin)
+            LastSpin = spin;
     }
 
     internal static void RaiseBestScoreChanged(int best) => BestScoreChanged(best);

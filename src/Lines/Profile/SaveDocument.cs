@@ -10,7 +10,7 @@ namespace Lines.Profile;
 /// <summary>The save document: one JSON object, written without whitespace, members in a fixed order.</summary>
 /// <remarks>Hand-written so the bytes stay the same whatever the serializer's reflection order does;
 /// reading is lenient member by member so one bad value never costs the rest of the save.</remarks>
-internal static class SaveDocument
+internal static partial class SaveDocument
 {
     [SharedAcrossRuns("a converter without state")]
     private static readonly BoardColorsConverter BoardConverter = new();
@@ -44,6 +44,7 @@ internal static class SaveDocument
             writer.WriteBoolean("IsMusic", scores.IsMusic);
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
+            WriteEarnings(writer, scores);
             writer.WriteBoolean("ShowSymbols", scores.ShowSymbols);
             writer.WriteBoolean("ShowPath", scores.ShowPath);
             writer.WriteEndObject();
@@ -102,6 +103,7 @@ internal static class SaveDocument
             }
 
             var record = new GameScores();
+            var earnings = new StoredEarnings();
             bool? isSound = null, isMusic = null, showSymbols = null;
             int? bestScore = null;
             var dropped = false;
@@ -163,9 +165,13 @@ internal static class SaveDocument
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
+                    default:
+                        ReadEarning(member, earnings, problems);
+                        break;
                 }
             }
             record.LoadStored(isSound, isMusic, bestScore, showSymbols);
+            ApplyEarnings(record, earnings, problems);
             return new SaveReadResult(record, problems, dropped);
         }
     }

@@ -12,6 +12,9 @@ public static class Scores
 
     private static GameScores? _instance;
 
+    /// <summary>Raised when another record becomes the live one (a newer cloud copy), after its settings took effect;
+    /// the coin and rank counters move over to it, as the record's own events stay with the old one.</summary>
+    public static event Action<GameScores> LiveRecordChanged = delegate { };
     /// <summary>Raised with the document text after every save has reached the store; the cloud save listens.</summary>
     public static event Action<string> Saved = delegate { };
 
@@ -68,6 +71,7 @@ public static class Scores
     internal static void ResetForNewRun()
     {
         _instance = null;
+        LiveRecordChanged = delegate { };
         Saved = delegate { };
         MaxColorIndex = 7;
         GamePlaySave.ResetForNewRun();
@@ -105,6 +109,7 @@ public static class Scores
 
     private static GameScores Adopt(GameScores scores)
     {
+        var replaced = _instance != null && _instance != scores;
         _instance = scores;
         if (!string.IsNullOrEmpty(scores.DocumentLanguage))
             MultiLanguageManager.CurrentLanguage = scores.DocumentLanguage;
@@ -114,6 +119,8 @@ public static class Scores
             GamePlaySave.RaiseScoreChanged(game.Score);
         if (scores.BestScore != 0)
             GameScores.RaiseBestScoreChanged(scores.BestScore);
+        if (replaced)
+            LiveRecordChanged(scores);
         return scores;
     }
 

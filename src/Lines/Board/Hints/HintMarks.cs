@@ -55,7 +55,15 @@ public sealed class HintMarks : Component
         return true;
     }
 
-    protected internal override void OnDisable() => Clear();
+    // the header's hint button asks through the hub while the game screen shows
+    protected internal override void OnEnable() => GameEvents.HintRequested = ShowHint;
+
+    protected internal override void OnDisable()
+    {
+        if (GameEvents.HintRequested == (Func<bool>)ShowHint)
+            GameEvents.HintRequested = null;
+        Clear();
+    }
 
     protected internal override void Update()
     {
