@@ -59,8 +59,8 @@ public sealed class IconSprites : ISpriteSource
         ["close"] = c => c.Add(p => MathF.Min(Sdf.Segment(p, V(6, 6), V(18, 18), 1.9f), Sdf.Segment(p, V(18, 6), V(6, 18), 1.9f))),
         // an arrow turning back to the left: undo
         ["undo"] = c => c
-            .AddClipped(p => Sdf.Ring(p, V(12.5f, 13.5f), 6.5f, 1.6f), p => -Sdf.Polygon(p, V(0, 0), V(12.5f, 13.5f), V(0, 13.5f)))
-            .Add(p => Sdf.Polygon(p, V(2.5f, 13.5f), V(8.5f, 8.5f), V(8.5f, 18.5f)) - 0.4f),
+            .AddClipped(p => Sdf.Ring(p, V(13, 13.5f), 6.8f, 1.8f), p => -Sdf.Box(p, V(6.5f, 7), 6.5f, 6.6f))
+            .Add(p => Sdf.Polygon(p, V(6.2f, 6.7f), V(13.4f, 1.8f), V(13.4f, 11.6f)) - 0.3f),
         // a ball with a triangle cut into it: the symbols setting
         ["symbols"] = c => c
             .Add(p => Sdf.Circle(p, V(12, 12), 9.5f))
