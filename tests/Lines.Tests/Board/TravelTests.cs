@@ -83,6 +83,22 @@ public sealed class TravelTests
     }
 
     [Fact]
+    public void A_pause_at_any_frame_of_the_travel_comes_back_to_the_settled_board()
+    {
+        for (var frame = 0; frame <= 16; frame += 2)
+        {
+            var d = Ready(showPath: true);
+            d.TapCell(0, 0).TapCell(0, 2).Step(frame);
+            GameManager.GameState = GameState.Pause;
+            d.Settle();
+            Assert.False(d.Get("Game/Field/Traveller").ActiveSelf);
+            d.Tap("Pause/Continue").Settle().StepSeconds(1);
+            Assert.True(Game.IsReady, $"paused at frame {frame}");
+            Assert.Equal(GamePlayDriver.Rows(Game.Model.ToColors()), GamePlayDriver.ShownRows());
+        }
+    }
+
+    [Fact]
     public void Hovering_a_reachable_cell_while_a_ball_is_selected_marks_it()
     {
         var d = Ready(showPath: false);

@@ -116,6 +116,31 @@ public sealed class UndoTests
     }
 
     [Fact]
+    public void An_undo_asked_for_at_every_frame_of_a_turn_waits_until_the_board_is_at_rest()
+    {
+        var d = new AppDriver(seed: 13).NewGame();
+        Scores.Instance.Coin = 100;
+        var before = Game.Model.Clone();
+        var move = Game.Model.LegalMoves()[0];
+        d.TapCell(move.From.X, move.From.Y).TapCell(move.To.X, move.To.Y);
+        var frames = 0;
+        while (!Game.IsReady && frames < 300)
+        {
+            d.Scene.Input.PressKey(Lines.Platform.Input.Key.U);
+            d.Step();
+            frames++;
+            if (!Game.IsReady)
+                Assert.Equal(100, Scores.Instance.Coin); // nothing taken back while the turn plays out
+        }
+        Assert.InRange(frames, 1, 299);
+        // the first press at rest took the turn back, once
+        d.Scene.Input.PressKey(Lines.Platform.Input.Key.U);
+        d.Step(3);
+        Assert.True(Game.Model.SameState(before));
+        Assert.Equal(100 - UndoController.Cost, Scores.Instance.Coin);
+    }
+
+    [Fact]
     public void Undo_is_not_offered_once_the_game_is_over()
     {
         var d = new AppDriver(seed: 7).NewGame();
