@@ -117,6 +117,36 @@ public sealed class FocusOrderTests
     }
 
     [Fact]
+    public void Arrows_walk_a_scrolling_grid_of_levels_and_keep_the_focused_one_in_view()
+    {
+        var d = new AppDriver();
+        d.StepSeconds(1);
+        d.Store.SetInt("Completed_EASY", 49); // every level open
+        d.GoTo(GameState.Packages).StepSeconds(1);
+        d.Scene.UpdateLayout();
+        d.TapAt(d.Get("Packages/List/Content").Children[0].CanvasCenter).Settle().StepSeconds(1);
+        Assert.Equal(GameState.Levels, GameManager.GameState);
+        var view = d.Get("Levels/Grid");
+        var levels = d.Get("Levels/Grid/Content").Children;
+
+        Press(d, Key.Tab);
+        while (Focus.Focused!.Parent != levels[0].Parent) Press(d, Key.Tab);
+        Assert.Same(levels[0], Focus.Focused);
+        // five to a row: nine steps down is the last row, far below the first screenful
+        for (var i = 0; i < 9; i++) Press(d, Key.Down);
+        Assert.Same(levels[45], Focus.Focused);
+        Assert.True(view.GetComponent<ScrollView>()!.Offset > 0);
+        var port = view.CanvasBounds;
+        var box = levels[45].CanvasBounds;
+        Assert.True(box.Y >= port.Y - 0.5f && box.Bottom <= port.Bottom + 0.5f, "the focused level is out of sight");
+        Press(d, Key.Right);
+        Assert.Same(levels[46], Focus.Focused);
+        for (var i = 0; i < 9; i++) Press(d, Key.Up);
+        Assert.Same(levels[1], Focus.Focused);
+        Assert.True(levels[1].CanvasBounds.Y >= port.Y - 0.5f);
+    }
+
+    [Fact]
     public void A_focused_button_that_goes_away_with_its_screen_takes_the_ring_with_it()
     {
         var d = Open(GameState.Home);
