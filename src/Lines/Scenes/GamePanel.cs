@@ -80,7 +80,9 @@ public static class GamePanel
         {
             Compliment = compliment,
             MessageLine = messageText.Element,
-            Pop = new AnimationClip("praise", 0.3f, (e, t) => e.UniformScale = t < 0.15f ? 0.7f + t / 0.15f * 0.45f : 1.15f - (t - 0.15f) / 0.15f * 0.15f),
+            // a quick pop (t runs 0 to 1 over the clip): up to a little over full size, then settling at it
+            Pop = new AnimationClip("praise", 0.35f, (e, t) =>
+                e.UniformScale = t < 0.5f ? 0.7f + t / 0.5f * 0.45f : 1.15f - Math.Min(1f, (t - 0.5f) / 0.5f) * 0.15f),
         });
 
         var controller = new GamePlayController

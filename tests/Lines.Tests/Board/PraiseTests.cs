@@ -46,7 +46,11 @@ public sealed class PraiseTests
         // under the board, over none of its cells
         Assert.True(praise.CanvasBounds.Y >= f.Tile(8, 0).Element.CanvasBounds.Bottom);
 
-        f.StepSeconds(PraiseBanner.ShowSeconds + 0.1f);
+        // the pop ends at full size, not shrunk away
+        f.StepSeconds(0.5f);
+        Assert.Equal(1f, praise.UniformScale, 3);
+
+        f.StepSeconds(PraiseBanner.ShowSeconds - 0.4f);
         Assert.False(praise.ActiveInHierarchy);
         Assert.True(message.ActiveInHierarchy);
     }
