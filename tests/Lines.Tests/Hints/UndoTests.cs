@@ -83,6 +83,15 @@ public sealed class UndoTests
         // one turn deep: the move before it stays, until a new move can be taken back again
         Assert.False(Game.CanUndo);
         Assert.False(undo.Interactable);
+        // pressed by keys, the spent button hands the focus ring to its neighbour rather than dropping it
+        var focus = Lines.Platform.Widgets.FocusNavigator.Instance!;
+        var third0 = Game.Model.LegalMoves()[0];
+        Move(d, third0.From, third0.To);
+        focus.Focus(undo.Element);
+        d.Scene.Input.PressKey(Lines.Platform.Input.Key.Enter);
+        d.Step(2);
+        Assert.Equal(1, Game.Model.Turns);
+        Assert.Equal("Game/Header/Hint", focus.Focused?.Path);
         coins = Scores.Instance.Coin;
         d.Tap("Game/Header/Undo");
         Assert.Equal((1, coins), (Game.Model.Turns, Scores.Instance.Coin));

@@ -46,7 +46,7 @@ public sealed class FocusNavigator : Component
         if (scene == null) return;
         var input = scene.Input;
         if (input.PointerPressedThisFrame) Clear();
-        if (Focused != null && !IsReachable(scene, Focused)) Clear();
+        if (Focused != null && !IsReachable(scene, Focused)) LoseFocus(scene);
         if (input.FocusedTextInput != null || input.KeysThisFrame.Count == 0)
         {
             PlaceRing();
@@ -115,6 +115,32 @@ public sealed class FocusNavigator : Component
         Focused = element;
         _focusedHandler = handler;
         KeepInView(element);
+    }
+
+    // A focused button that went away with its screen takes the ring with it; one that only stopped taking presses
+    // (undo after its one use) hands the ring to its nearest neighbour, so the player keeps their place.
+    private void LoseFocus(Scene scene)
+    {
+        var lost = Focused!;
+        if (!lost.ActiveInHierarchy)
+        {
+            Clear();
+            return;
+        }
+        var from = lost.CanvasCenter;
+        SceneElement? nearest = null;
+        var best = float.MaxValue;
+        foreach (var e in Candidates(scene))
+        {
+            var d = Vector2.DistanceSquared(e.CanvasCenter, from);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+        if (nearest == null) Clear();
+        else Focus(nearest);
     }
 
     public void Clear()
