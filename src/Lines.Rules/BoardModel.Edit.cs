@@ -16,6 +16,7 @@ public sealed partial class BoardModel
         else if (stored != 0 && color == 0)
             _free++;
         stored = (byte)color;
+        _mayHoldRuns = true;
         if (color == 0 && _selected == cell.Index)
             _selected = -1;
     }

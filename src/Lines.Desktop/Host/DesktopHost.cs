@@ -49,6 +49,7 @@ public sealed class DesktopHost
         // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
         // The game's texts are laid out again with the real metrics once it is handed over.
         var clock = Stopwatch.StartNew();
+        WindowIdentity.BeginPainting();
         var logging = Task.Run(() =>
         {
             _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
@@ -68,7 +69,7 @@ public sealed class DesktopHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowIdentity.OpeningTitle);
             windowOpen = Raylib.IsWindowReady();
             if (!windowOpen)
             {
@@ -171,7 +172,7 @@ public sealed class DesktopHost
         var language = _options.Language;
         GamePlatform.Device = language == null
             ? new DesktopDevice(_dataFolder)
-            : new DesktopDevice(_dataFolder, name => name == "LANG" ? language : null);
+            : new DesktopDevice(_dataFolder, DesktopSystem.Current with { Environment = name => name == "LANG" ? language : null, UiCulture = language });
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
         GamePlatform.Urls = new DesktopUrlOpener(log);
@@ -199,6 +200,7 @@ public sealed class DesktopHost
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
         var waited = wait.Elapsed.TotalMilliseconds;
+        WindowIdentity.Apply(Lines.Services.Links.Utilities.AppInfo);
         var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
         using var atlas = started.Atlas;

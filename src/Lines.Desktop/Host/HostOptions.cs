@@ -32,7 +32,7 @@ public sealed record HostOptions
 
     public const string Usage = """
         Usage: Lines.Desktop [options]
-          --data-dir DIR       where saves and logs live (default: the user's data folder + /lines)
+          --data-dir DIR       where saves and logs live (default: the system's folder for it, e.g. ~/.local/share/lines)
           --cloud-dir DIR      folder of the local games service (default: <data>/cloud)
           --games-server URL   play through an online games server instead of the local folder service
           --window WxH         window size, default 540x960 (the 720x1280 canvas is letterboxed)
