@@ -47,8 +47,8 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with the arguments under the virtual display and, once its window is up, runs the shell lines
-    /// of <paramref name="input"/> against it (their <c>keys</c> presses real X keys into the window through xdotool);
-    /// waits for the game to end.
+    /// of <paramref name="input"/> against it (their <c>keys</c> presses real X keys into the window through xdotool,
+    /// <c>waitlog PATTERN</c> waits for a line of the game's log); waits for the game to end.
     /// </summary>
     public GameProcess RunWithInput(string[] args, params string[] input)
     {
@@ -67,6 +67,8 @@ internal sealed class GameProcess : IDisposable
             "window=$(xdotool search --sync --pid $game | head -n 1)",
             "xdotool mousemove --window \"$window\" 4 4",
             "keys() { xdotool windowfocus --sync \"$window\" 2>/dev/null; xdotool key --delay 120 \"$@\"; }",
+            // waits (at most 30 s) for a line of the game's log that matches the pattern
+            $"waitlog() {{ n=0; until grep -qE \"$1\" {Quote(LogPath)} 2>/dev/null || [ $n -ge 150 ]; do sleep 0.2; n=$((n+1)); done; }}",
             .. input,
             "wait $game",
         ]);

@@ -84,8 +84,10 @@ public class WindowTests
         File.WriteAllText(Path.Combine(game.DataDir, "prefs.json"),
             "{\"strings\":{\"GameSave\":\"{\\\"GooglePlayMessageShowed\\\":true}\"},\"ints\":{},\"floats\":{}}");
         game.RunWithInput(["--frames", "1000"],
-            // home's opening plays first; then Tab past the star, the mascot and New game to Settings
-            "sleep 4",
+            // home is entered (the state line of its history), its opening plays; then Tab past the star, the mascot and
+            // New game to Settings
+            "waitlog ' None $'",
+            "sleep 3",
             "keys Tab Tab Tab Tab Return",
             "sleep 2",
             // past the back button to the music switch, flip it with Space, then Escape leaves (and saves)
