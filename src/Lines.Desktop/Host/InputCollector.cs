@@ -17,6 +17,7 @@ namespace Lines.Desktop.Host;
 internal sealed class InputCollector
 {
     private readonly List<WindowEventHook.Event> _events = new();
+    private readonly List<KeyboardKey> _presses = new();
     private bool _wasDown;
 
     /// <summary>F11 was pressed in the last frame collected.</summary>
@@ -64,8 +65,10 @@ internal sealed class InputCollector
         FullScreenPressed = false;
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        _presses.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            _presses.Add(key);
             switch (key)
             {
                 case KeyboardKey.F11:
@@ -110,6 +113,8 @@ internal sealed class InputCollector
             }
         }
         WindowEventHook.EndFrame();
+        // the game's own keys (board cursor, focus ring, shortcuts), by name
+        KeyInput.Feed(input, _presses);
         // held keys repeat (the queue has only the first press)
         foreach (var (key, edit) in Repeating)
             if (Raylib.IsKeyPressedRepeat(key)) input.PressKey(edit);

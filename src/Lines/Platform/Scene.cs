@@ -234,6 +234,8 @@ public sealed class Scene
         // screen's back handling never sees them
         Input.BackReleased = Input.BackQueued && Input.FocusedTextInput == null;
         Input.BackQueued = false;
+        Input.BeginKeys();
+        Input.PointerPressedThisFrame = false;
 
         if (Input.PointerPosition is { } pos)
         {
@@ -274,6 +276,7 @@ public sealed class Scene
             _lastPointer = p;
             if (down)
             {
+                Input.PointerPressedThisFrame = true;
                 var hit = HitTest(p);
                 _pressed = hit;
                 _pressedAt = p;

@@ -4,7 +4,7 @@ namespace Lines.Platform.Widgets;
 
 /// <summary>
 /// A one-line text entry: a <see cref="Widgets.Text"/> with a blinking caret. A tap focuses it; while focused it takes the
-/// characters and editing keys the host feeds through <see cref="InputState.TypeText"/> and <see cref="InputState.PressKey"/>
+/// characters and editing keys the host feeds through <see cref="InputState.TypeText"/> and <see cref="InputState.PressKey(EditKey)"/>
 /// (typed and pasted text goes in at the caret, which the arrows, Home and End move), Enter (or <see cref="Submit"/>)
 /// hands the trimmed value to <see cref="OnSubmit"/> (an empty value is refused) and Escape raises
 /// <see cref="OnCancel"/>.
