@@ -249,9 +249,14 @@ public partial class WindowInputTests
         WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal));
         if (DesktopNetwork.HasUsableInterface())
         {
-            Thread.Sleep(1500);
-            display.Xdo("key", "--window", window, "Escape");
-            WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal), after: " None ");
+            // a key while the prompt still comes in is dropped by design (a loaded machine is slow): tap again
+            var first = game.LogLines.Length;
+            for (var attempt = 0; attempt < 10 && !game.LogLines.Skip(first).Any(l => l.EndsWith(" None ", StringComparison.Ordinal)); attempt++)
+            {
+                Thread.Sleep(1500);
+                display.Xdo("key", "--window", window, "Escape");
+            }
+            WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal), from: first);
         }
         // the home screen's buttons come in
         Thread.Sleep(2500);
