@@ -45,11 +45,16 @@ public partial class WindowInputTests
             }
         Thread.Sleep(1000);
         // an Escape tap pauses (the way to the pause screen saves the board), another one goes back to the game; each
-        // change logs the back history, which holds neither screen
+        // change logs the back history, which holds neither screen. With a ball still selected the first tap only
+        // drops the selection.
         foreach (var _ in new[] { "pause", "resume" })
         {
             var before = game.LogLines.Length;
-            display.Xdo("key", "--window", window, "Escape");
+            for (var tap = 0; tap < 2 && !game.LogLines.Skip(before).Any(l => l.EndsWith(" None ", StringComparison.Ordinal)); tap++)
+            {
+                display.Xdo("key", "--window", window, "Escape");
+                Thread.Sleep(1500);
+            }
             WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal), from: before);
             // a key during the screen's transition is dropped by design: let it end
             Thread.Sleep(1500);
