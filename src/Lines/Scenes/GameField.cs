@@ -115,13 +115,14 @@ public static class GameField
         flare.RaycastTarget = false;
         flareElement.SetActive(false);
 
-        cell.AddComponent(new ColorTileBehavior
+        var tile = cell.AddComponent(new ColorTileBehavior
         {
             BallImage = ball,
             DotImage = dot,
             ShadowObj = shadowElement,
             FlareObj = flareElement,
         });
+        cell.AddComponent(new HoverMark { Tile = tile, MarkElement = HoverMark.BuildMark(cell) });
         return cell;
     }
 }
