@@ -73,6 +73,9 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>The frame of the next command not yet handed out (int.MaxValue when none is left).</summary>
+    public int NextFrame => _next < _commands.Count ? _commands[_next].Frame : int.MaxValue;
+
     /// <summary>The commands due at this frame, each handed out once.</summary>
     public IEnumerable<ScriptCommand> Due(int frame)
     {

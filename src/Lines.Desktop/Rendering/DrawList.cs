@@ -27,10 +27,14 @@ internal sealed class DrawList
 
     public ReadOnlySpan<DrawQuad> Quads => _quads.AsSpan(0, Count);
 
+    /// <summary>The quads added next take a texture of premultiplied colours.</summary>
+    public bool Premultiplied { get; set; }
+
     public void Clear()
     {
         Count = 0;
         Transform = Matrix3x2.Identity;
+        Premultiplied = false;
     }
 
     /// <summary>An axis-aligned quad of element space, a vertical colour ramp from top to bottom.</summary>
@@ -55,6 +59,7 @@ internal sealed class DrawList
         var m = Transform;
         ref var q = ref _quads[Count++];
         q.Texture = texture;
+        q.Premultiplied = Premultiplied ? 1 : 0;
         q.ClipX0 = _clip.X0;
         q.ClipY0 = _clip.Y0;
         q.ClipX1 = _clip.X1;

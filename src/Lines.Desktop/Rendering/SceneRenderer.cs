@@ -26,13 +26,18 @@ public sealed class SceneRenderer
     private Matrix3x2 _camera;
     private DrawList _list = new();
     private SpriteRegion _white;
+    private CachedPicture? _recording;
 
-    public SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics)
+    internal SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics, PictureCache? pictures = null)
     {
         _atlas = atlas;
         _fonts = fonts;
         _metrics = metrics;
+        Pictures = pictures;
     }
+
+    /// <summary>Where <see cref="CachedPicture"/> subtrees are kept as pictures; null draws them like any other.</summary>
+    internal PictureCache? Pictures { get; }
 
     /// <summary>Elements visited in the last frame (for the frame-cost figures).</summary>
     public int ElementsDrawn { get; private set; }
@@ -65,6 +70,7 @@ public sealed class SceneRenderer
         _tints.Clear();
         _scissors.Clear();
         ElementsDrawn = 0;
+        Pictures?.BeginFrame();
         _scissors.Push(view.ScreenRect);
         ApplyScissor(view.ScreenRect);
         DrawElement(scene.Root, 1f, Matrix3x2.Identity);
@@ -109,6 +115,17 @@ public sealed class SceneRenderer
             ApplyScissor(clip);
         }
 
+        if (Pictures != null && _recording == null && e.GetComponent<CachedPicture>() is { IsActiveAndEnabled: true } picture)
+        {
+            DrawPicture(e, picture, alpha, world);
+            if (masked)
+            {
+                _scissors.Pop();
+                ApplyScissor(_scissors.Peek());
+            }
+            return;
+        }
+
         var components = e.Components;
         var placed = false;
         for (var i = 0; i < components.Count; i++)
@@ -143,6 +160,33 @@ public sealed class SceneRenderer
             _scissors.Pop();
             ApplyScissor(_scissors.Peek());
         }
+    }
+
+    // The subtree is recorded in the element's own space at the window's scale, into the picture's list, then shown
+    // through the element's place on screen.
+    private void DrawPicture(SceneElement e, CachedPicture picture, float alpha, Matrix3x2 world)
+    {
+        var pictures = Pictures!;
+        var zoom = _view.Zoom;
+        var pixelsWide = Math.Max(1, (int)MathF.Ceiling(e.Width * zoom));
+        var pixelsHigh = Math.Max(1, (int)MathF.Ceiling(e.Height * zoom));
+        if (!Matrix3x2.Invert(e.WorldMatrix, out var toLocal)) return;
+        var (list, view, camera) = (_list, _view, _camera);
+        _list = pictures.BeginRecording(picture);
+        _view = new Letterbox(zoom, Vector2.Zero, e.Width, e.Height);
+        _camera = Matrix3x2.CreateScale(zoom);
+        var area = new Rect(0, 0, pixelsWide, pixelsHigh);
+        _scissors.Push(area);
+        ApplyScissor(area);
+        _recording = picture;
+        ElementsDrawn--; // counted again as it is drawn into the picture
+        DrawElement(e, 1f, toLocal);
+        _recording = null;
+        _scissors.Pop();
+        (_list, _view, _camera) = (list, view, camera);
+        ApplyScissor(_scissors.Peek());
+        _list.Transform = world * _camera;
+        pictures.Show(picture, _list, e.Width, e.Height, pixelsWide, pixelsHigh, alpha, picture.Round);
     }
 
     private LinesColor Tinted(Graphic g, LinesColor c) => _tints.TryGetValue(g, out var tint) ? c.Multiply(tint) : c;

@@ -206,6 +206,35 @@ public sealed class Scene
             _sequences.RemoveAll(s => !s.IsRunning);
     }
 
+    /// <summary>
+    /// Real seconds from the end of this frame until a frame may look different by itself: 0 when the next frame
+    /// does (something animates, a routine waits a frame or polls a condition, work is queued),
+    /// <see cref="double.PositiveInfinity"/> when only input or work posted from another thread can change anything.
+    /// The host sleeps that long instead of drawing frames that repeat the last one.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (_pendingStart.Count > 0 || _destroyQueue.Count > 0 || _layoutDirty || GamePlatform.MainThread.Pending > 0
+            || Input.HasQueuedInput)
+            return 0;
+        var due = GamePlatform.MainThread.SecondsUntilTimed;
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var s = _sequences[i];
+            if (!s.IsRunning) continue;
+            due = Math.Min(due, s.SecondsUntilReady());
+            if (due <= 0) return 0;
+        }
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c == null || !c.IsEnabledInScene) continue;
+            due = Math.Min(due, c.SecondsUntilChange);
+            if (due <= 0) return 0;
+        }
+        return due;
+    }
+
     /// <summary>Runs the layout pass now (the host and tests may call it to read positions).</summary>
     public void UpdateLayout()
     {
