@@ -12,6 +12,7 @@ namespace Lines.Desktop.Rendering;
 internal sealed class DrawList
 {
     private DrawQuad[] _quads = new DrawQuad[1024];
+    private readonly List<(int From, PixelBox Box)> _covers = new();
     private PixelBox _clip;
 
     public int Count { get; private set; }
@@ -30,9 +31,23 @@ internal sealed class DrawList
     /// <summary>The quads added next take a texture of premultiplied colours.</summary>
     public bool Premultiplied { get; set; }
 
+    /// <summary>
+    /// Boxes of window pixels that the quads from <c>From</c> on cover with opaque pixels: what lies under them there
+    /// need not be drawn.
+    /// </summary>
+    public IReadOnlyList<(int From, PixelBox Box)> Covers => _covers;
+
+    /// <summary>The quads added next cover <paramref name="box"/> (window pixels) with opaque pixels.</summary>
+    public void AddCover(PixelBox box)
+    {
+        box = box.Intersect(_clip);
+        if (!box.IsEmpty) _covers.Add((Count, box));
+    }
+
     public void Clear()
     {
         Count = 0;
+        _covers.Clear();
         Transform = Matrix3x2.Identity;
         Premultiplied = false;
     }

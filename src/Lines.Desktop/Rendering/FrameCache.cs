@@ -144,7 +144,7 @@ internal sealed unsafe class FrameCache : IDisposable
         {
             if (Mode == Keeping.Texture) Raylib.BeginTextureMode(_target);
             foreach (var box in _dirty.Boxes)
-                Redraw(_next, box);
+                RedrawUncovered(_next, box);
             if (Mode == Keeping.Texture) Raylib.EndTextureMode();
         }
         _valid = true;
@@ -251,14 +251,33 @@ internal sealed unsafe class FrameCache : IDisposable
         for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
     }
 
-    private void Redraw(DrawList list, PixelBox dirty)
+    // Inside a box the list says is covered with opaque pixels, only the quads from the cover on are drawn; around it,
+    // everything. A turning wheel hides most of what lies under it.
+    private void RedrawUncovered(DrawList list, PixelBox box)
     {
+        foreach (var (from, cover) in list.Covers)
+        {
+            var inner = box.Intersect(cover);
+            if (inner.IsEmpty) continue;
+            Redraw(list, new PixelBox(box.X0, box.Y0, box.X1, inner.Y0));
+            Redraw(list, new PixelBox(box.X0, inner.Y1, box.X1, box.Y1));
+            Redraw(list, new PixelBox(box.X0, inner.Y0, inner.X0, inner.Y1));
+            Redraw(list, new PixelBox(inner.X1, inner.Y0, box.X1, inner.Y1));
+            Redraw(list, inner, from);
+            return;
+        }
+        Redraw(list, box);
+    }
+
+    private void Redraw(DrawList list, PixelBox dirty, int from = 0)
+    {
+        if (dirty.IsEmpty) return;
         var scissor = dirty;
         Scissor(scissor);
         Raylib.ClearBackground(_background);
         var premultiplied = false;
         var quads = list.Quads;
-        for (var i = 0; i < quads.Length; i++)
+        for (var i = from; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             if (q.Bounds.Intersect(dirty).IsEmpty) continue;

@@ -68,7 +68,7 @@ internal sealed class PictureCache : IDisposable
     /// <paramref name="list"/>, whose transform maps the element's space to the window; <paramref name="alpha"/>
     /// fades it.
     /// </summary>
-    public void Show(CachedPicture owner, DrawList list, float width, float height, int pixelsWide, int pixelsHigh, float alpha, bool round)
+    public void Show(CachedPicture owner, DrawList list, float width, float height, int pixelsWide, int pixelsHigh, float alpha, bool round, bool opaque)
     {
         var picture = _pictures[owner];
         var resized = picture.Target.Id == 0 || picture.Target.Texture.Width != pixelsWide || picture.Target.Texture.Height != pixelsHigh;
@@ -100,6 +100,7 @@ internal sealed class PictureCache : IDisposable
         else
         {
             var centre = new Vector2(width / 2, height / 2);
+            if (opaque && alpha >= 0.999f) CoverInside(list, centre);
             var reach = 1f / MathF.Cos(MathF.PI / RoundSlices);
             Vector2 Uv(Vector2 p) => new(p.X / width, 1 - p.Y / height);
             for (var i = 0; i < RoundSlices; i++)
@@ -113,6 +114,19 @@ internal sealed class PictureCache : IDisposable
             }
         }
         list.Premultiplied = saved;
+    }
+
+    // the square inside the disc, in window pixels, less a rim for the edge's filtering
+    private static void CoverInside(DrawList list, Vector2 centre)
+    {
+        var m = list.Transform;
+        var middle = Vector2.Transform(centre, m);
+        var radius = MathF.Min(Vector2.TransformNormal(new Vector2(centre.X, 0), m).Length(),
+            Vector2.TransformNormal(new Vector2(0, centre.Y), m).Length());
+        var half = radius / MathF.Sqrt(2) - 2;
+        if (half <= 0) return;
+        list.AddCover(new PixelBox((int)MathF.Ceiling(middle.X - half), (int)MathF.Ceiling(middle.Y - half),
+            (int)MathF.Floor(middle.X + half), (int)MathF.Floor(middle.Y + half)));
     }
 
     // The subtree reaches the picture's space through the element's turning world matrix and back, so its corners

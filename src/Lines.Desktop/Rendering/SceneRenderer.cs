@@ -167,14 +167,20 @@ public sealed class SceneRenderer
     private void DrawPicture(SceneElement e, CachedPicture picture, float alpha, Matrix3x2 world)
     {
         var pictures = Pictures!;
-        var zoom = _view.Zoom;
-        var pixelsWide = Math.Max(1, (int)MathF.Ceiling(e.Width * zoom));
-        var pixelsHigh = Math.Max(1, (int)MathF.Ceiling(e.Height * zoom));
-        if (!Matrix3x2.Invert(e.WorldMatrix, out var toLocal)) return;
+        // as sharp as the element stands on screen (a quarter step at a time, so a growing element is not painted
+        // again every frame)
+        var m = e.WorldMatrix;
+        var stretch = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var scale = MathF.Max(0.25f, MathF.Ceiling(_view.Zoom * stretch * 4) / 4);
+        var margin = Math.Max(0, picture.Margin);
+        var (width, height) = (e.Width + 2 * margin, e.Height + 2 * margin);
+        var pixelsWide = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        var pixelsHigh = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        if (!Matrix3x2.Invert(m, out var toLocal)) return;
         var (list, view, camera) = (_list, _view, _camera);
         _list = pictures.BeginRecording(picture);
-        _view = new Letterbox(zoom, Vector2.Zero, e.Width, e.Height);
-        _camera = Matrix3x2.CreateScale(zoom);
+        _view = new Letterbox(scale, new Vector2(margin * scale), width, height);
+        _camera = Matrix3x2.CreateTranslation(margin, margin) * Matrix3x2.CreateScale(scale);
         var area = new Rect(0, 0, pixelsWide, pixelsHigh);
         _scissors.Push(area);
         ApplyScissor(area);
@@ -185,8 +191,8 @@ public sealed class SceneRenderer
         _scissors.Pop();
         (_list, _view, _camera) = (list, view, camera);
         ApplyScissor(_scissors.Peek());
-        _list.Transform = world * _camera;
-        pictures.Show(picture, _list, e.Width, e.Height, pixelsWide, pixelsHigh, alpha, picture.Round);
+        _list.Transform = Matrix3x2.CreateTranslation(-margin, -margin) * world * _camera;
+        pictures.Show(picture, _list, width, height, pixelsWide, pixelsHigh, alpha, picture.Round, picture.Opaque);
     }
 
     private LinesColor Tinted(Graphic g, LinesColor c) => _tints.TryGetValue(g, out var tint) ? c.Multiply(tint) : c;

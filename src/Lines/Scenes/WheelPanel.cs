@@ -87,7 +87,9 @@ public static class WheelPanel
     {
         var wheel = parent.CreateChild("SpinWheel").PlaceCentered(0, 0, WheelSize, WheelSize);
         // slices and labels turn together: drawn once, then turned as one picture
-        wheel.AddComponent<CachedPicture>().Round = true;
+        var picture = wheel.AddComponent<CachedPicture>();
+        picture.Round = true;
+        picture.Opaque = true;
         var n = prizes.Count;
         if (n == 0) return wheel;
         var step = 360 / n;
