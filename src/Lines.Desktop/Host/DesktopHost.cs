@@ -231,7 +231,7 @@ public sealed class DesktopHost
             stats.BeginFrame(frame, slots);
 
             // step: the script's input of this frame, then the game
-            if (script != null) RunScript(script, frame, scene);
+            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene);
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
@@ -269,13 +269,14 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose() || frame >= frames) break;
 
             // input: sleep while nothing is due, reading the window's events every tick
-            var due = Math.Min(scene.SecondsUntilDue(), Math.Min(toast.SecondsUntilChange, audio.SecondsUntilFeed));
+            var due = _options.EveryFrame ? 0
+                : Math.Min(scene.SecondsUntilDue(), Math.Min(toast.SecondsUntilChange, audio.SecondsUntilFeed));
             var slotsLeft = Math.Min(frames is { } n ? n - frame : int.MaxValue,
                 script == null ? int.MaxValue : script.NextFrame - frame);
             var slotSeconds = _options.FixedDt ?? FramePacer.FrameSeconds;
             slots = pacer.WaitForNextFrame(due, slotSeconds, slotsLeft, readInput);
             // a frame after a sleep presents again: the window may have been covered or resized meanwhile
-            present = slots > 1 || input.WindowChanged;
+            present = slots > 1 || input.WindowChanged || _options.EveryFrame;
             // the time slept passes whole (a countdown lands on time); a busy frame that ran long is not caught up
             dt = _options.FixedDt is { } fixedDt
                 ? fixedDt * slots

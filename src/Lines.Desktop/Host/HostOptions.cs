@@ -26,6 +26,9 @@ public sealed record HostOptions
     public bool Demo { get; init; }
     /// <summary>Draws every frame whole instead of only what changed (to check the kept frame against).</summary>
     public bool WholeFrames { get; init; }
+
+    /// <summary>Step and draw every frame, also when nothing is due (what the idle sleep is checked against).</summary>
+    public bool EveryFrame { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -44,6 +47,7 @@ public sealed record HostOptions
           --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
+          --every-frame        step and draw every frame, also while nothing on screen is due to change
           --help               this text
         Keys: Escape or Backspace go back, F11 toggles full screen.
         """;
@@ -73,6 +77,9 @@ public sealed record HostOptions
                         break;
                     case "--whole-frames":
                         o = o with { WholeFrames = true };
+                        break;
+                    case "--every-frame":
+                        o = o with { EveryFrame = true };
                         break;
                     case "--data-dir":
                         o = o with { DataDir = NonEmpty(arg, Value()) };

@@ -11,9 +11,15 @@ namespace Lines.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private DrawQuad[] _quads = new DrawQuad[1024];
+    private DrawQuad[] _quads;
     private readonly List<(int From, PixelBox Box)> _covers = new();
     private PixelBox _clip;
+
+    /// <summary>A list with room for <paramref name="capacity"/> quads before it grows.</summary>
+    public DrawList(int capacity = 1024)
+    {
+        _quads = new DrawQuad[Math.Max(1, capacity)];
+    }
 
     public int Count { get; private set; }
 

@@ -143,8 +143,10 @@ internal sealed unsafe class FrameCache : IDisposable
         if (!_dirty.IsEmpty)
         {
             if (Mode == Keeping.Texture) Raylib.BeginTextureMode(_target);
-            foreach (var box in _dirty.Boxes)
-                RedrawUncovered(_next, box);
+            // indexed: a foreach over the read-only lists would box their enumerators every frame
+            var boxes = _dirty.Boxes;
+            for (var i = 0; i < boxes.Count; i++)
+                RedrawUncovered(_next, boxes[i]);
             if (Mode == Keeping.Texture) Raylib.EndTextureMode();
         }
         _valid = true;
@@ -255,8 +257,10 @@ internal sealed unsafe class FrameCache : IDisposable
     // everything. A turning wheel hides most of what lies under it.
     private void RedrawUncovered(DrawList list, PixelBox box)
     {
-        foreach (var (from, cover) in list.Covers)
+        var covers = list.Covers;
+        for (var i = 0; i < covers.Count; i++)
         {
+            var (from, cover) = covers[i];
             var inner = box.Intersect(cover);
             if (inner.IsEmpty) continue;
             Redraw(list, new PixelBox(box.X0, box.Y0, box.X1, inner.Y0));

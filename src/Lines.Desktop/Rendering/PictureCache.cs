@@ -32,8 +32,8 @@ internal sealed class PictureCache : IDisposable
 
     private sealed class Picture
     {
-        public DrawList Held = new();
-        public DrawList Recording = new();
+        public DrawList Held = new(64);
+        public DrawList Recording = new(64);
         public RenderTexture2D Target;
         public long SeenInFrame;
     }

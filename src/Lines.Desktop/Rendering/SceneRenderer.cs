@@ -231,7 +231,7 @@ public sealed class SceneRenderer
                 Primitives.Quad(_list, texture, Offset(rect, dx * w, dy * w), outline);
         }
         if (!paint.IsVisible) return;
-        DrawFilled(img, texture, rect, paint, r => Primitives.Quad(_list, texture, rect, paint, r));
+        DrawFilled(img, texture, rect, paint);
     }
 
     private void DrawShape(Image img, Rect rect, Paint paint, float alpha)
@@ -291,41 +291,50 @@ public sealed class SceneRenderer
         switch (shape)
         {
             case ImageShape.Rectangle:
-                DrawFilled(img, _white, rect, p, r => Primitives.Quad(_list, _white, rect, p, r));
+                DrawFilled(img, _white, rect, p);
                 break;
             case ImageShape.RoundedRectangle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(_list, Disc, rect, radius, p, r), radialTexture: false);
+                DrawFilled(img, Disc, rect, p, nineSliceRadius: radius);
                 break;
             case ImageShape.Circle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.Quad(_list, Disc, rect, p, r));
+                DrawFilled(img, Disc, rect, p);
                 break;
             case ImageShape.Ring:
                 var ring = Ring(radius, img.RingThickness);
-                DrawFilled(img, ring, rect, p, r => Primitives.Quad(_list, ring, rect, p, r));
+                DrawFilled(img, ring, rect, p);
                 break;
         }
     }
 
     // Fill cuts: horizontal from the left, vertical from the bottom, radial from 12 o'clock clockwise.
-    private void DrawFilled(Image img, SpriteRegion texture, Rect rect, Paint paint, Action<Rect?> draw, bool radialTexture = true)
+    // The texture over the whole rectangle, or nine-sliced about the corners' radius (a rounded rectangle), or the part
+    // the fill leaves. No delegate: this runs for every image of every frame.
+    private void DrawFilled(Image img, SpriteRegion texture, Rect rect, Paint paint, float nineSliceRadius = -1)
     {
+        var radialTexture = nineSliceRadius < 0;
         var amount = Math.Clamp(img.FillAmount, 0f, 1f);
         switch (img.FillMethod)
         {
             case FillMethod.Horizontal when amount < 1f:
-                if (amount > 0) draw(new Rect(rect.X, rect.Y, rect.Width * amount, rect.Height));
+                if (amount > 0) Draw(texture, rect, paint, nineSliceRadius, new Rect(rect.X, rect.Y, rect.Width * amount, rect.Height));
                 break;
             case FillMethod.Vertical when amount < 1f:
-                if (amount > 0) draw(new Rect(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount));
+                if (amount > 0) Draw(texture, rect, paint, nineSliceRadius, new Rect(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount));
                 break;
             case FillMethod.Radial360 when amount < 1f:
                 // a rounded rectangle has no single texture to fan over; its pie uses the plain colour
                 Primitives.Fan(_list, radialTexture ? texture : _white, rect, amount, paint);
                 break;
             default:
-                draw(null);
+                Draw(texture, rect, paint, nineSliceRadius, null);
                 break;
         }
+    }
+
+    private void Draw(SpriteRegion texture, Rect rect, Paint paint, float nineSliceRadius, Rect? clip)
+    {
+        if (nineSliceRadius >= 0) Primitives.NineSlice(_list, texture, rect, nineSliceRadius, paint, clip);
+        else Primitives.Quad(_list, texture, rect, paint, clip);
     }
 
     private SpriteRegion Disc => _atlas.Get("shape/disc");

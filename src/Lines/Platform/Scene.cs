@@ -326,11 +326,17 @@ public sealed class Scene
         if (hit == _hovered) return;
         var old = _hovered;
         _hovered = hit;
-        if (old != null && !old.IsDestroyed)
-            Bubble<IPointerHoverHandler>(old, h => h.OnPointerExit(new PointerEvent(pos, old)));
-        if (hit != null)
-            Bubble<IPointerHoverHandler>(hit, h => h.OnPointerEnter(new PointerEvent(pos, hit)));
+        if (old != null && !old.IsDestroyed) Exit(old, pos);
+        if (hit != null) Enter(hit, pos);
     }
+
+    // Apart from UpdateHover, which runs whenever the layout moved: its captured pointer would make a closure object on
+    // every call, hover changed or not.
+    private static void Exit(SceneElement old, Vector2 pos) =>
+        Bubble<IPointerHoverHandler>(old, h => h.OnPointerExit(new PointerEvent(pos, old)));
+
+    private static void Enter(SceneElement hit, Vector2 pos) =>
+        Bubble<IPointerHoverHandler>(hit, h => h.OnPointerEnter(new PointerEvent(pos, hit)));
 
     private static bool IsSelfOrAncestor(SceneElement ancestor, SceneElement e)
     {
@@ -343,8 +349,10 @@ public sealed class Scene
     {
         for (var e = from; e != null; e = e.Parent)
         {
-            foreach (var c in e.Components)
-                if (c is T h && c.IsActiveAndEnabled) return (e, h);
+            // indexed: a foreach over the read-only list would box its enumerator on every element
+            var components = e.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T h && components[i].IsActiveAndEnabled) return (e, h);
         }
         return null;
     }
@@ -369,9 +377,13 @@ public sealed class Scene
             var hit = HitTest(e.Children[i], p);
             if (hit != null) return hit;
         }
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is IRaycastTarget { IsRaycastTarget: true } && c.IsActiveAndEnabled && e.ContainsCanvasPoint(p))
                 return e;
+        }
         return null;
     }
 }
