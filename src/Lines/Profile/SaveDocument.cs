@@ -1,14 +1,16 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Lines.Platform;
 
 namespace Lines.Profile;
 
 /// <summary>The save document: one JSON object, written without whitespace, members in a fixed order.</summary>
 /// <remarks>Hand-written so the bytes stay the same whatever the serializer's reflection order does;
 /// reading is lenient member by member so one bad value never costs the rest of the save.</remarks>
-internal static class SaveDocument
+internal static partial class SaveDocument
 {
+    [SharedAcrossRuns("a converter without state")]
     private static readonly BoardColorsConverter BoardConverter = new();
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
@@ -40,6 +42,7 @@ internal static class SaveDocument
             writer.WriteBoolean("IsMusic", scores.IsMusic);
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
+            WriteEarnings(writer, scores);
             writer.WriteEndObject();
             writer.Flush();
         }
@@ -86,6 +89,7 @@ internal static class SaveDocument
             }
 
             var record = new GameScores();
+            var earnings = new StoredEarnings();
             bool? isSound = null, isMusic = null;
             int? bestScore = null;
             var dropped = false;
@@ -140,9 +144,13 @@ internal static class SaveDocument
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
+                    default:
+                        ReadEarning(member, earnings, problems);
+                        break;
                 }
             }
             record.LoadStored(isSound, isMusic, bestScore);
+            ApplyEarnings(record, earnings, problems);
             return new SaveReadResult(record, problems, dropped);
         }
     }

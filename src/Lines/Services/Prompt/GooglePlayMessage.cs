@@ -60,6 +60,8 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
+        // the answer is kept at once: quitting before the next save must not ask again
+        Scores.Save();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
         {
@@ -76,6 +78,7 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
+        Scores.Save();
         GameManager.ToLastState();
     }
 
@@ -85,11 +88,14 @@ public sealed class GooglePlayMessage : Component
         var template = Prefabs.Load("Prefabs/Loader");
         LoaderElement = template != null ? Prefabs.Instantiate(template, Element.Parent) : null;
         var loader = LoaderElement;
+        var rocket = loader?.GetComponentInChildren<IWaitingOverlay>(includeInactive: true);
         var giveUpAt = GameTime.UnscaledTime + FallbackTimeoutSeconds;
         while (true)
         {
-            // a loader gone by itself means its time-out passed
-            var timedOut = loader != null ? loader.IsDestroyed : GameTime.UnscaledTime >= giveUpAt;
+            // the wait ends on the loader's own time-out, not a second later when it removes itself;
+            // a loader gone all the same ends it too
+            var timedOut = loader == null ? GameTime.UnscaledTime >= giveUpAt
+                : loader.IsDestroyed || (rocket != null ? rocket.TimeOut() : GameTime.UnscaledTime >= giveUpAt);
             if (SocialFunctions.SaveLoaded || timedOut)
             {
                 // at once, so the block it holds on state changes is gone before going back
