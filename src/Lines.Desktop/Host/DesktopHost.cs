@@ -77,7 +77,7 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // no Raylib frame pacing: it spins on the clock; the frame loop paces itself (FramePacer)
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
             return RunWindow(starting, preparingFonts);

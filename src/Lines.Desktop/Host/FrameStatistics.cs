@@ -27,6 +27,8 @@ internal sealed class FrameStatistics
     private bool _counting;
     private TimeSpan _cpuAtStart;
     private long _allocatedAtStart;
+    private long _jitAtStart;
+    private TimeSpan _jitTimeAtStart;
     private long _frames, _slots, _presented;
     private double _stepMs, _drawMs, _walkMs, _captureMs, _redrawnShare, _maxMs;
     private long _quads, _scissors;
@@ -50,6 +52,8 @@ internal sealed class FrameStatistics
             _counting = true;
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+            _jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime();
             slots = Math.Min(slots, frame - _measureFrom + 1);
         }
         if (_counting) _slots += slots;
@@ -120,6 +124,10 @@ internal sealed class FrameStatistics
         _log.Line(string.Create(inv, $"Ran {lastFrame} frames{counted}: {_frames} stepped, {_presented} presented, {_slots - _frames} slept through; process CPU {cpu / _slots:F2} ms per frame; {allocated} bytes allocated on the frame thread, {(double)allocated / _slots:F0} per frame; peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB"));
         var lost = framesLost > 0 ? string.Create(inv, $", {framesLost} frames drawn whole") : "";
         _log.Line(string.Create(inv, $"A stepped frame on average: game step {_stepMs / n:F3} ms, drawing {_drawMs / n:F3} ms (of it walking the scene {_walkMs / n:F3} ms), captures and end of frame {_captureMs / n:F3} ms; {100 * _redrawnShare / n:F1} % of the window redrawn with {(double)_quads / n:F0} quads under {(double)_scissors / n:F0} scissors, the last frame kept in the {keeping}{lost}"));
+        // methods the JIT compiled while counting: what the precompiled image left to it, and tier-ups of hot code
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitAtStart;
+        var jitMs = (System.Runtime.JitInfo.GetCompilationTime() - _jitTimeAtStart).TotalMilliseconds;
+        _log.Line(string.Create(inv, $"JIT while counting: {jitted} methods compiled in {jitMs:F0} ms ({System.Runtime.JitInfo.GetCompiledMethodCount()} since start)"));
         _log.Line(string.Create(inv, $"Frame times: median {Percentile(0.5):F1} ms, p99 {Percentile(0.99):F1} ms, p99.9 {Percentile(0.999):F1} ms, max {_maxMs:F1} ms (frame {_maxFrame}), {_slowFrames} over {SlowFrameMs:F0} ms; {elementsDrawn} elements drawn in the last frame, {atlas}"));
     }
 }
