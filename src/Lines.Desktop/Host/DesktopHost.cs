@@ -234,6 +234,7 @@ public sealed class DesktopHost
         var slots = 1;
         var dt = 0f;
         var present = true;
+        int busyUnchanged = 0, busyReports = 0;
         input.Read();
         while (true)
         {
@@ -277,6 +278,11 @@ public sealed class DesktopHost
                 log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
             }
             if (Raylib.WindowShouldClose() || frame >= frames) break;
+            busyUnchanged = presented ? 0 : busyUnchanged + 1;
+            // a second of frames stepped for nothing: say what keeps them coming (a component that should say it is
+            // quiet), a few times a run
+            if (busyUnchanged == 60 && busyReports++ < 5)
+                log.Line($"Frames keep stepping and change nothing: {scene.DescribeDue()} is due every frame");
 
             // input: sleep while nothing is due, reading the window's events every tick
             var due = _options.EveryFrame ? 0

@@ -237,6 +237,23 @@ public sealed class Scene
         return due;
     }
 
+    /// <summary>What keeps the next frame due (for a log line when frames keep stepping and change nothing).</summary>
+    public string DescribeDue()
+    {
+        if (_pendingStart.Count > 0) return "components waiting to start";
+        if (_destroyQueue.Count > 0) return "elements waiting to be destroyed";
+        if (_layoutDirty) return "a layout pass";
+        if (GamePlatform.MainThread.Pending > 0) return "work posted to the frame thread";
+        if (Input.HasQueuedInput) return "queued input";
+        foreach (var s in _sequences)
+            if (s.IsRunning && s.SecondsUntilReady() <= 0)
+                return $"a routine of {s.Owner.GetType().Name} on {(s.Owner.HasElement ? s.Owner.Element.Name : "?")}";
+        foreach (var c in _active)
+            if (c != null && c.IsEnabledInScene && c.SecondsUntilChange <= 0)
+                return $"{c.GetType().Name} on {c.Element.Name}";
+        return "nothing";
+    }
+
     /// <summary>Runs the layout pass now (the host and tests may call it to read positions).</summary>
     public void UpdateLayout()
     {
