@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lines.Rules;
 
 // The line rules: the four run scans, the check that clears and scores them, the spawn and the preview roll.
@@ -13,29 +15,63 @@ public sealed partial class BoardModel
     /// once and keeps all of its runs), clears them, scores them and updates the combo. A run of nine scores 18;
     /// any other run its length times (combo before the check + 1). A ball where two runs cross scores in both.
     /// </summary>
-    public CheckResult CheckLines() => Check(true)!;
+    public CheckResult CheckLines() => Check(true, LineSet.All)!;
 
-    private CheckResult? Check(bool record)
+    // Which lines, columns and diagonals a check walks, one bit each. A check clears every run it finds, so after one
+    // the board holds no run at all: the next only has to walk the lines through the cells that changed since. An
+    // edit or a restore may leave runs anywhere, so the check after one walks everything.
+    private readonly record struct LineSet(int Rows, int Columns, int Sums, int Differences)
+    {
+        public static readonly LineSet All = new(0x1FF, 0x1FF, 0x1FFFF, 0x1FFFF);
+
+        public static LineSet Through(int cell)
+        {
+            int x = cell / Size, y = cell % Size;
+            return new(1 << x, 1 << y, 1 << (x + y), 1 << (x - y + Size - 1));
+        }
+
+        public LineSet With(int cell)
+        {
+            var other = Through(cell);
+            return new(Rows | other.Rows, Columns | other.Columns, Sums | other.Sums, Differences | other.Differences);
+        }
+    }
+
+    // Set by anything that changes the board outside a check: the next check walks every line.
+    private bool _mayHoldRuns = true;
+
+    private LineSet LinesToCheck(LineSet changed) => _mayHoldRuns ? LineSet.All : changed;
+
+    [SkipLocalsInit]
+    private CheckResult? Check(bool record, LineSet lines)
     {
         Span<RunSpan> runs = stackalloc RunSpan[MaxRuns];
         var count = 0;
-        // every scan reads the board before anything is cleared
+        // every scan reads the board before anything is cleared, in the order the runs are scored
         for (var i = 0; i < Size; i++)
-            Walk(i, 0, 0, 1, true, runs, ref count);
+            if ((lines.Rows & (1 << i)) != 0)
+                Walk(i, 0, 0, 1, true, runs, ref count);
         for (var i = 0; i < Size; i++)
-            Walk(0, i, 1, 0, true, runs, ref count);
+            if ((lines.Columns & (1 << i)) != 0)
+                Walk(0, i, 1, 0, true, runs, ref count);
         // diagonals of constant x + y, each walked from its end at larger x
         for (var s = 2 * (Size - 1); s >= 0; s--)
         {
+            if ((lines.Sums & (1 << s)) == 0)
+                continue;
             var x = Math.Min(s, Size - 1);
             Walk(x, s - x, -1, 1, false, runs, ref count);
         }
         // diagonals of constant x - y, likewise
         for (var d = Size - 1; d > -Size; d--)
         {
+            if ((lines.Differences & (1 << (d + Size - 1))) == 0)
+                continue;
             var x = d >= 0 ? Size - 1 : Size - 1 + d;
             Walk(x, x - d, -1, -1, false, runs, ref count);
         }
+        if (lines == LineSet.All)
+            _mayHoldRuns = false;
 
         var combo = _combo;
         var fullLine = false;
@@ -108,10 +144,17 @@ public sealed partial class BoardModel
     /// Puts up to three balls of the preview colours (slot 0 first) on cells drawn uniformly from the free cells in
     /// board order, each drawn cell leaving the list; fewer when fewer are free. The preview keeps its colours.
     /// </summary>
-    public IReadOnlyList<PlacedBall> PlacePreviewBalls() => PlaceBalls(true)!;
-
-    private List<PlacedBall>? PlaceBalls(bool record)
+    public IReadOnlyList<PlacedBall> PlacePreviewBalls()
     {
+        var placed = PlaceBalls(true, out _)!;
+        _mayHoldRuns = true;
+        return placed;
+    }
+
+    [SkipLocalsInit]
+    private List<PlacedBall>? PlaceBalls(bool record, out LineSet changed)
+    {
+        changed = default;
         Span<byte> free = stackalloc byte[Cells];
         var count = 0;
         for (var i = 0; i < Cells; i++)
@@ -128,6 +171,7 @@ public sealed partial class BoardModel
             _free--;
             free.Slice(j + 1, count - j - 1).CopyTo(free[j..]);
             count--;
+            changed = changed.With(cell);
             placed?.Add(new PlacedBall(BoardPoint.FromIndex(cell), _preview[k], k));
         }
         return placed;
@@ -146,6 +190,7 @@ public sealed partial class BoardModel
         if (!from.IsOnBoard || !to.IsOnBoard || from == to || _cells[to.Index] != 0)
             return false;
         Span<bool> seen = stackalloc bool[Cells];
+        seen.Clear();
         return Fill(from.Index, to.Index, seen);
     }
 
@@ -168,7 +213,7 @@ public sealed partial class BoardModel
     public bool[,] Reachable(BoardPoint from)
     {
         Span<bool> flat = stackalloc bool[Cells];
-        FillReachable(from, flat);
+        FillReachable(from, flat); // clears it first
         var result = new bool[Size, Size];
         for (var i = 0; i < Cells; i++)
             result[i / Size, i % Size] = flat[i];
@@ -181,7 +226,7 @@ public sealed partial class BoardModel
         var moves = new List<GameAction>();
         if (!_running)
             return moves;
-        Span<bool> reachable = stackalloc bool[Cells];
+        Span<bool> reachable = stackalloc bool[Cells]; // each FillReachable clears it first
         for (var from = 0; from < Cells; from++)
         {
             if (_cells[from] == 0)
@@ -196,6 +241,7 @@ public sealed partial class BoardModel
 
     // Breadth-first over the four axis neighbours through empty cells; the start's own cell is not looked at.
     // Marks what it reaches in `seen`; stops early once `target` (when not -1) is reached.
+    [SkipLocalsInit]
     private bool Fill(int start, int target, Span<bool> seen)
     {
         Span<byte> queue = stackalloc byte[Cells];

@@ -58,7 +58,7 @@ public sealed partial class BoardModel
         _cells[from.Index] = 0;
         _selected = -1;
         _turns++;
-        var check = Check(record);
+        var check = Check(record, LinesToCheck(LineSet.Through(to.Index)));
         if (outcome != null)
         {
             outcome.From = from;
@@ -82,8 +82,8 @@ public sealed partial class BoardModel
         var spawns = outcome != null ? new List<SpawnStep>(1) : null;
         while (true)
         {
-            var placed = PlaceBalls(outcome != null);
-            var check = Check(outcome != null);
+            var placed = PlaceBalls(outcome != null, out var changed);
+            var check = Check(outcome != null, LinesToCheck(changed));
             if (spawns != null)
                 spawns.Add(new SpawnStep(placed!, check!));
             var matched = _combo > 0;

@@ -94,6 +94,7 @@ public sealed partial class BoardModel
         _over = other._over;
         _selected = other._selected;
         _turns = other._turns;
+        _mayHoldRuns = other._mayHoldRuns;
     }
 
     /// <summary>Same board, preview, score, combo, game state and generator (the selection is not compared).</summary>

@@ -4,6 +4,7 @@ using Lines.Desktop.Demo;
 using Lines.Desktop.Platform;
 using Lines.Desktop.Rendering;
 using Lines.Platform;
+using Lines.Platform.Input;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Raylib_cs;
@@ -346,7 +347,13 @@ public sealed class DesktopHost
                     break;
                 case ScriptAction.Key:
                     log.Line($"Script frame {frame}: key {command.Argument}");
-                    Raylib.ToggleFullscreen();
+                    // parsed once already when the script was read
+                    if (!InputScript.TryParseKey(command.Argument, out var key, out var modifiers))
+                        break;
+                    if (key == Key.F11)
+                        Raylib.ToggleFullscreen();
+                    else
+                        KeyInput.Scripted(scene.Input, key, modifiers);
                     break;
             }
         }

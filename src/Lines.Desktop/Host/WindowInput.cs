@@ -57,6 +57,8 @@ internal sealed class WindowInput
             input.TypeText(char.ConvertFromUtf32(ch));
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
+        // keyboard play: the board's cursor, the focus ring, the shortcuts
+        KeyInput.Feed(input);
         return arrived || WindowChanged || input.HasQueuedInput || AnyButtonOrKeyChanged();
     }
 

@@ -74,6 +74,26 @@ public class GameRecordTests
     }
 
     [Fact]
+    public void Checking_only_the_lines_a_turn_changed_finds_what_checking_every_line_finds()
+    {
+        // an edit (here one that changes nothing) makes the next check walk every line of the board
+        for (ulong seed = 1; seed <= 20; seed++)
+        {
+            var (record, _) = PlayRandom(seed, 300, (int)seed + 100);
+            var board = record.NewBoard();
+            board.Start();
+            foreach (var action in record.Actions)
+            {
+                var full = board.Clone();
+                full.SetCell(new BoardPoint(4, 4), full[4, 4]);
+                Assert.True(board.Apply(action));
+                Assert.True(full.Apply(action));
+                Assert.True(full.SameState(board), $"seed {seed}");
+            }
+        }
+    }
+
+    [Fact]
     public void Different_seeds_give_different_games_and_one_seed_the_same()
     {
         var a = new BoardModel(1);

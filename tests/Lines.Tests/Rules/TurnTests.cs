@@ -234,6 +234,24 @@ public class TurnTests
         Assert.True(target.SameState(board));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Fewer_free_cells_than_balls_places_what_fits(int freeCells)
+    {
+        var rows = Enumerable.Repeat("123412341", 9).ToArray();
+        for (var i = 0; i < freeCells; i++) rows = rows.With(8, 8 - i, '0');
+        var board = BoardModel.FromRows(rows, [5, 6, 7]);
+
+        var placed = board.PlacePreviewBalls();
+
+        Assert.Equal(0, board.FreeCount);
+        Assert.Equal(new[] { 5, 6 }.Take(freeCells), placed.Select(b => b.Color));
+        Assert.Equal(Enumerable.Range(0, freeCells).Select(i => P(8, 8 - i)).OrderBy(p => p.Y), placed.Select(b => b.Cell).OrderBy(p => p.Y));
+        Assert.Equal([5, 6, 7], board.Preview);
+    }
+
     [Fact]
     public void Restore_refuses_what_no_game_can_hold()
     {
