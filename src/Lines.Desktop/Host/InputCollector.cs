@@ -23,24 +23,28 @@ internal sealed class InputCollector
     /// <summary>F11 was pressed in the last frame collected.</summary>
     public bool FullScreenPressed { get; private set; }
 
-    /// <summary>Reads the input since the last frame into <paramref name="input"/>, positions mapped through <paramref name="view"/>.</summary>
-    public void Collect(InputState input, Letterbox view)
+    /// <summary>
+    /// Reads the input since the last read into <paramref name="input"/>, positions mapped through <paramref name="view"/>;
+    /// true when a button, wheel or key event came.
+    /// </summary>
+    public bool Collect(InputState input, Letterbox view)
     {
         var pointer = view.ToCanvas(Raylib.GetMousePosition());
         input.PointerPosition = Raylib.IsCursorOnScreen() ? pointer : null;
-        CollectPointer(input, view, pointer);
-        CollectKeys(input);
+        var events = CollectPointer(input, view, pointer);
+        return CollectKeys(input) | events;
     }
 
-    private void CollectPointer(InputState input, Letterbox view, Vector2 pointer)
+    private bool CollectPointer(InputState input, Letterbox view, Vector2 pointer)
     {
         if (!WindowEventHook.Installed)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pointer);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pointer);
+            var any = false;
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.PointerDown(pointer); any = true; }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(pointer); any = true; }
             var wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0) input.Wheel(wheel);
-            return;
+            if (wheel != 0) { input.Wheel(wheel); any = true; }
+            return any;
         }
         _events.Clear();
         WindowEventHook.Drain(_events);
@@ -57,10 +61,12 @@ internal sealed class InputCollector
         {
             input.PointerUp(pointer);
             _wasDown = false;
+            return true;
         }
+        return _events.Count > 0;
     }
 
-    private void CollectKeys(InputState input)
+    private bool CollectKeys(InputState input)
     {
         FullScreenPressed = false;
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -121,8 +127,10 @@ internal sealed class InputCollector
         foreach (var (key, scroll) in Scrolling)
             if (Raylib.IsKeyPressedRepeat(key)) input.PressScrollKey(scroll);
         // characters typed (with Control held they are shortcuts, not text)
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        var typed = false;
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed(), typed = true)
             if (!control) input.TypeText(char.ConvertFromUtf32(ch));
+        return typed || _presses.Count > 0 || FullScreenPressed;
     }
 
     private static readonly (KeyboardKey, EditKey)[] Repeating =

@@ -39,6 +39,7 @@ public static class StatisticsPanel
         var manager = panel.AddComponent<StatisticManager>();
         manager.Statistics = content;
         manager.StatisticPrefab = Row;
+        manager.BuildRows();
         return panel;
     }
 
