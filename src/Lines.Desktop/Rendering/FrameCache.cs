@@ -1,4 +1,3 @@
-using Lines.Platform.Services;
 using Raylib_cs;
 
 namespace Lines.Desktop.Rendering;

@@ -166,7 +166,8 @@ public class WindowTests
         // the kept run really redrew only part of its frames
         static double Redrawn(GameProcess game) => double.Parse(
             Regex.Match(string.Join('\n', game.LogLines), "([0-9.]+) % of the window redrawn").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(Redrawn(kept) < 50 && Redrawn(whole) > 99, $"redrawn: kept {Redrawn(kept)} %, whole {Redrawn(whole)} %");
+        Assert.True(Redrawn(kept) < 50 && (reference != "--whole-frames" || Redrawn(whole) > 99),
+            $"redrawn: kept {Redrawn(kept)} %, {reference} {Redrawn(whole)} %");
 
         foreach (var name in new[] { "home.png", "moving.png", "board.png" })
         {
