@@ -21,15 +21,16 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly List<string> _shotsThisFrame = new();
     private string _dataFolder = "";
+    private string _cloudRoot = "";
+    private bool _readOnly;
     private FileLog? _log;
+    // set by SIGTERM, SIGINT or SIGHUP (a desktop logging out): the frame loop ends and the game saves and quits
+    private volatile bool _quitRequested;
 
     public DesktopHost(HostOptions options)
     {
         _options = options;
     }
-
-    /// <summary>The folder of the local games service: --cloud-dir, or "cloud" in the data folder.</summary>
-    public static string CloudFolder { get; private set; } = "";
 
     /// <summary>Runs the game; the exit code of the process.</summary>
     public int Run()
@@ -43,7 +44,17 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"The data folder cannot be used: {e.Message}");
             return 1;
         }
-        CloudFolder = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
+        _cloudRoot = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
+        using var dataLock = DataFolderLock.TryTake(_dataFolder, out var heldElsewhere, out _);
+        if (heldElsewhere)
+        {
+            // never two writers on one profile: this copy plays, shows why nothing is kept, and writes nothing
+            _readOnly = true;
+            Console.Error.WriteLine($"Another copy of the game is using {_dataFolder}; this one runs without saving.");
+        }
+        using var signals = QuitSignals.Listen(() => _quitRequested = true);
+        // the store's and the games service's files are written on a thread of their own, in order
+        var writer = new BackgroundWriter("Saves");
         // The window opens first thing, and everything that needs no window is made beside it: the log and the store,
         // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
         // The game's texts are laid out again with the real metrics once it is handed over.
@@ -54,7 +65,7 @@ public sealed class DesktopHost
             GamePlatform.Log = _log;
             return _log;
         });
-        var starting = Task.Run(async () => Start(await logging, clock));
+        var starting = Task.Run(async () => Start(await logging, clock, writer));
         // the faces of the first screens; the others load when a text first needs them
         var preparingFonts = Task.Run(async () =>
         {
@@ -95,13 +106,34 @@ public sealed class DesktopHost
             catch (AggregateException)
             {
             }
-            if (starting.IsCompletedSuccessfully) starting.Result.Store.Flush();
+            if (starting.IsCompletedSuccessfully)
+            {
+                WritePendingSaves(starting.Result);
+                starting.Result.Store.Flush();
+            }
             if (windowOpen) Raylib.CloseWindow();
             if (starting.IsCompletedSuccessfully)
             {
                 starting.Result.Audio.Dispose();
                 starting.Result.Store.Dispose();
             }
+            // a clean quit waits for the last save on disk
+            writer.Dispose();
+        }
+    }
+
+    /// <summary>Turning the game off as a whole writes what its screens still hold back (the board's save of the last
+    /// settled turn waits a moment after the turn).</summary>
+    private static void WritePendingSaves(Started started)
+    {
+        if (started.Game is not { } game) return;
+        try
+        {
+            game.Root.SetActive(false);
+        }
+        catch (Exception e)
+        {
+            started.Log.Line($"Saving on the way out failed: {e.Message}");
         }
     }
 
@@ -110,7 +142,7 @@ public sealed class DesktopHost
         FileLog Log, InputScript? Script, DesktopToast Toast, DesktopScreenCapture Capture,
         FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
 
-    private Started Start(FileLog log, Stopwatch clock)
+    private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer)
     {
         log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
         var atlas = new SpriteAtlas();
@@ -119,8 +151,8 @@ public sealed class DesktopHost
         var script = ReadScript(log);
         var toast = new DesktopToast();
         var capture = new DesktopScreenCapture(_dataFolder, log);
-        var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log);
-        FillPlatform(store, toast, capture);
+        var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log, writer, readOnly: _readOnly);
+        FillPlatform(store, toast, capture, writer);
         // the device opens with the first clip played, so the players can be made before the window
         var audio = new RaylibAudioOutput(log);
         GamePlatform.AudioOutput = audio;
@@ -162,7 +194,7 @@ public sealed class DesktopHost
         return scene;
     }
 
-    private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture)
+    private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture, BackgroundWriter writer)
     {
         var log = _log!;
         GamePlatform.Store = store;
@@ -179,8 +211,26 @@ public sealed class DesktopHost
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
         // the embedded games service: saved games and boards in a folder a player may point at a synced one
-        GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
+        GamePlatform.GamesService = _readOnly ? null : OpenGamesService(store, toast, writer);
         GamePlatform.MainThread = new MainThreadQueue();
+    }
+
+    private Lines.Services.Games.LocalGamesService? OpenGamesService(FileKeyValueStore store, DesktopToast toast, BackgroundWriter writer)
+    {
+        CloudFolder folder;
+        try
+        {
+            folder = new CloudFolder(_cloudRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var line = $"The cloud folder {_cloudRoot} cannot be used ({e.Message}); playing without the games service";
+            _log!.Line(line);
+            Console.Error.WriteLine(line);
+            toast.Show("Cloud save and leaderboards are off: their folder cannot be used");
+            return null;
+        }
+        return new Lines.Services.Games.LocalGamesService(folder, store, writer: writer);
     }
 
     private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts)
@@ -221,7 +271,7 @@ public sealed class DesktopHost
         double firstFrameMs = -1;
         var frame = 0;
 
-        while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
+        while (!Raylib.WindowShouldClose() && !_quitRequested && (frames == null || frame < frames))
         {
             frame++;
             if (frame == measureFrom)
@@ -274,6 +324,7 @@ public sealed class DesktopHost
             }
         }
 
+        if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
         var measured = frame - measureFrom + 1;
         if (measured > 0)
         {

@@ -123,6 +123,11 @@ internal static class SaveDocument
                             problems.Add("Saved running game dropped: " + gameProblem);
                             dropped = true;
                         }
+                        else if (record.GamePlaySave is { } game && Mend(game) is { } mended)
+                        {
+                            problems.Add("Saved running game mended: " + mended);
+                            dropped = true;
+                        }
                         break;
                     case "Language":
                         if (value.ValueKind == JsonValueKind.String)
@@ -138,6 +143,13 @@ internal static class SaveDocument
                         break;
                     case "BestScore":
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
+                        if (bestScore < 0)
+                        {
+                            // no game scores below zero: the text was written by someone else, and is kept
+                            problems.Add("Save document member \"BestScore\" holds " + bestScore + ", below zero; reading 0");
+                            bestScore = 0;
+                            dropped = true;
+                        }
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
                 }
@@ -181,6 +193,28 @@ internal static class SaveDocument
                 return null;
         }
         return game;
+    }
+
+    /// <summary>Puts right what a game of ours never saves but a hand-made document can hold (a score below zero, a
+    /// preview without its three colours, which would give a turn without new balls); null when nothing was wrong.</summary>
+    private static string? Mend(GamePlaySave game)
+    {
+        string? mended = null;
+        if (game.Score < 0)
+        {
+            mended = "\"Score\" " + game.Score + " read as 0";
+            game.LoadScore(0);
+        }
+        var colors = game.NextColors ?? [];
+        if (colors.Length != 3 || colors.Any(c => c == 0))
+        {
+            mended = (mended == null ? "" : mended + ", ") + "\"NextColors\" [" + string.Join(",", colors) + "] filled to three colours";
+            var full = new int[3];
+            for (var i = 0; i < 3; i++)
+                full[i] = i < colors.Length && colors[i] != 0 ? colors[i] : Lines.Platform.Services.GamePlatform.Random.Range(1, Scores.MaxColorIndex + 1);
+            game.NextColors = full;
+        }
+        return mended;
     }
 
     private static int[]? ReadNextColors(JsonElement value, ref string? problem)

@@ -232,22 +232,30 @@ public class LocalGamesServiceTests : StaticTestBase
         Assert.Contains(Log.Lines, l => l.StartsWith("Player name refused", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_newer_save_from_another_computer_wins_over_an_older_commit()
+    // Device's clock: 2024-05-01 12:34:56 local. A copy saved a minute later by another computer is newer and stays,
+    // and the commit that lost says so; a copy dated years ahead comes from a wrong clock and must not block saving.
+    [Theory]
+    [InlineData("2024-05-01T12:35:56", true)]
+    [InlineData("2099-01-01T00:00:00", false)]
+    public void A_newer_save_wins_over_an_older_commit_but_a_date_far_ahead_does_not(string heldLocal, bool heldStays)
     {
         var service = SignedIn(Store);
         SavedGameMetadata? game = null;
         service.OpenSavedGame("GameSave", SavedGameDataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseMostRecentlySaved, (_, g) => game = g);
         Seconds(0.5f);
-        var newer = "{\"description\":\"other\",\"modified\":\"2099-01-01T00:00:00Z\",\"data\":\"" + Convert.ToBase64String([1, 2]) + "\"}";
+        var heldAt = DateTime.SpecifyKind(DateTime.Parse(heldLocal, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local)
+            .ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        var newer = "{\"description\":\"other\",\"modified\":\"" + heldAt + "\",\"data\":\"" + Convert.ToBase64String([1, 2]) + "\"}";
         _folder.Write("saves/" + service.LocalPlayerId + "/GameSave.json", Encoding.UTF8.GetBytes(newer));
 
-        service.CommitSavedGame(game!, new SavedGameMetadataUpdate("mine"), [9], (_, _) => { });
+        SavedGameRequestStatus? status = null;
+        service.CommitSavedGame(game!, new SavedGameMetadataUpdate("mine"), [9], (s, _) => status = s);
         Seconds(0.5f);
         byte[]? read = null;
         service.ReadSavedGame(game!, (_, b) => read = b);
         Seconds(0.5f);
 
-        Assert.Equal([1, 2], read);
+        Assert.Equal(heldStays ? [1, 2] : [9], read);
+        Assert.Equal(heldStays ? SavedGameRequestStatus.Conflict : SavedGameRequestStatus.Success, status);
     }
 }
