@@ -60,6 +60,8 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
+        // the consent is kept at once: a kill before the first turn must not ask again or sign in as a new player
+        Scores.StoreWithoutStamp();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
         {
@@ -76,6 +78,7 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
+        Scores.StoreWithoutStamp();
         GameManager.ToLastState();
     }
 
