@@ -34,23 +34,11 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
-            heldElsewhere = e is IOException && File.Exists(path) && CanOpenShared(path);
+            // a lock held elsewhere: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows
+            heldElsewhere = e is IOException && (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33;
             return null;
         }
     }
 
     public void Dispose() => _stream.Dispose();
-
-    private static bool CanOpenShared(string path)
-    {
-        try
-        {
-            using var _ = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }

@@ -14,8 +14,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Largest preferences file read; a bigger one is not ours and goes aside.</summary>
     public const int MaxFileBytes = 4 << 20;
 
-    /// <summary>Seconds between attempts while writes fail.</summary>
-    public const float RetrySeconds = 5;
+    /// <summary>Time between attempts while writes fail.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(5);
 
     private readonly string _path;
     private readonly ILog _log;
@@ -150,7 +150,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 TryDelete(tmp);
                 _problem = Classify(e);
                 if (_lastFailure != e.Message)
-                    _log.Line("Preferences could not be written to " + _path + ": " + e.Message + "; trying again every " + RetrySeconds + " s");
+                    _log.Line("Preferences could not be written to " + _path + ": " + e.Message + "; trying again every " + RetryDelay.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
                 _lastFailure = e.Message;
                 _failed = bytes;
                 ScheduleRetry(generation);
@@ -170,7 +170,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             if (bytes == null) return;
             if (_writer != null) _writer.Post(() => Write(bytes, generation));
             else Write(bytes, generation);
-        }, null, TimeSpan.FromSeconds(RetrySeconds), Timeout.InfiniteTimeSpan);
+        }, null, RetryDelay, Timeout.InfiniteTimeSpan);
     }
 
     private static StoreProblem Classify(Exception e)
