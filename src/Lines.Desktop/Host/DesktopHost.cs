@@ -144,7 +144,7 @@ public sealed class DesktopHost
 
     private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer)
     {
-        log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
+        log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting as process {Environment.ProcessId}; data folder {_dataFolder}");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
         atlas.PrepareBlankPage();

@@ -46,7 +46,11 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with the arguments (after --data-dir) and waits for it to end.</summary>
-    public GameProcess Run(params string[] args)
+    public GameProcess Run(params string[] args) => Run(null, args);
+
+    /// <summary>Starts the game, calls <paramref name="whileRunning"/> (with this) once it drew its first frame, then
+    /// waits for it to end.</summary>
+    public GameProcess Run(Action<GameProcess>? whileRunning, params string[] args)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null,
@@ -73,6 +77,13 @@ internal sealed class GameProcess : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (whileRunning != null)
+        {
+            var until = DateTime.UtcNow + Limit;
+            while (!LogLines.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal)) && !process.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            whileRunning(this);
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
@@ -82,6 +93,24 @@ internal sealed class GameProcess : IDisposable
         ExitCode = process.ExitCode;
         Output = output.ToString();
         return this;
+    }
+
+    /// <summary>The game's own process id (not xvfb-run's), from its first log line.</summary>
+    public int GamePid
+    {
+        get
+        {
+            var line = LogLines.First(l => l.Contains(" starting as process ", StringComparison.Ordinal));
+            var from = line.IndexOf(" starting as process ", StringComparison.Ordinal) + " starting as process ".Length;
+            return int.Parse(line[from..line.IndexOf(';', from)], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Sends a signal ("TERM", "KILL", ...) to the game's own process.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, GamePid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     public void Dispose()
