@@ -16,13 +16,27 @@ public readonly record struct SaveFingerprint(int Best, string Hash)
         var game = record.GamePlaySave;
         if (game == null)
             return new SaveFingerprint(record.BestScore, NoGame);
+        return new SaveFingerprint(record.BestScore, HashOf(game.Score, game.NextColors, (x, y) => game.TilesColors[x, y]));
+    }
+
+    /// <summary>The hash of what the player sees now: the cells and the preview on the board, and the running score.</summary>
+    public static string Shown()
+    {
+        var board = Board.LogicEightManager.Instance;
+        var game = Scores.Instance.GamePlaySave;
+        if (board == null || game == null || board.NextColors.Length < 3)
+            return NoGame;
+        return HashOf(game.Score, board.NextColors.Select(n => n.ColorIndex).ToArray(), (x, y) => board.Tile(x, y).CurrentColorIndex);
+    }
+
+    private static string HashOf(int score, int[] next, Func<int, int, int> cell)
+    {
         var text = new StringBuilder();
-        text.Append(game.Score).Append('|').AppendJoin(',', game.NextColors).Append('|');
-        for (var x = 0; x < game.TilesColors.GetLength(0); x++)
-            for (var y = 0; y < game.TilesColors.GetLength(1); y++)
-                text.Append(game.TilesColors[x, y]);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        return new SaveFingerprint(record.BestScore, hash);
+        text.Append(score).Append('|').AppendJoin(',', next).Append('|');
+        for (var x = 0; x < 9; x++)
+            for (var y = 0; y < 9; y++)
+                text.Append(cell(x, y));
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 
     public override string ToString() => "best=" + Best + " hash=" + Hash;

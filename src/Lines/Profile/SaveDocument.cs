@@ -195,8 +195,10 @@ internal static class SaveDocument
         return game;
     }
 
-    /// <summary>Puts right what a game of ours never saves but a hand-made document can hold (a score below zero, a
-    /// preview without its three colours, which would give a turn without new balls); null when nothing was wrong.</summary>
+    /// <summary>Puts right what a game of ours never saves but a hand-made document can hold: a score below zero, and
+    /// a preview that is not three colours on a board with balls (that turn would bring no new balls). A game not
+    /// started yet (no preview, no ball) is left as it is. The same text always reads the same way; null when
+    /// nothing was wrong.</summary>
     private static string? Mend(GamePlaySave game)
     {
         string? mended = null;
@@ -206,12 +208,13 @@ internal static class SaveDocument
             game.LoadScore(0);
         }
         var colors = game.NextColors ?? [];
-        if (colors.Length != 3 || colors.Any(c => c == 0))
+        var notStarted = colors.Length == 0 && game.TilesColors.Cast<int>().All(c => c == 0);
+        if (!notStarted && (colors.Length != 3 || colors.Any(c => c == 0)))
         {
             mended = (mended == null ? "" : mended + ", ") + "\"NextColors\" [" + string.Join(",", colors) + "] filled to three colours";
             var full = new int[3];
             for (var i = 0; i < 3; i++)
-                full[i] = i < colors.Length && colors[i] != 0 ? colors[i] : Lines.Platform.Services.GamePlatform.Random.Range(1, Scores.MaxColorIndex + 1);
+                full[i] = i < colors.Length && colors[i] != 0 ? colors[i] : 1 + i % Scores.MaxColorIndex;
             game.NextColors = full;
         }
         return mended;

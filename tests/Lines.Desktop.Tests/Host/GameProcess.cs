@@ -82,7 +82,15 @@ internal sealed class GameProcess : IDisposable
             var until = DateTime.UtcNow + Limit;
             while (!LogLines.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal)) && !process.HasExited && DateTime.UtcNow < until)
                 Thread.Sleep(50);
-            whileRunning(this);
+            try
+            {
+                whileRunning(this);
+            }
+            catch
+            {
+                process.Kill(entireProcessTree: true);
+                throw;
+            }
         }
         if (!process.WaitForExit(Limit))
         {

@@ -48,7 +48,7 @@ public class StoredDocumentTests : StaticTestBase
     {
         { "negative best", "{\"BestScore\":-5}", 0, -1 },
         { "negative score", WithGame("{\"NextColors\":[1,2,3],\"TilesColors\":" + Board() + ",\"Score\":-2147483648}"), 77, 0 },
-        { "empty preview", WithGame("{\"NextColors\":[],\"TilesColors\":" + Board() + ",\"Score\":5}"), 77, 5 },
+        { "empty preview", WithGame("{\"NextColors\":[],\"TilesColors\":" + Board(firstRow: "0,0,3,0,0,0,0,0,0") + ",\"Score\":5}"), 77, 5 },
         { "zero preview", WithGame("{\"NextColors\":[0,0,0],\"TilesColors\":" + Board() + ",\"Score\":5}"), 77, 5 },
         { "short preview", WithGame("{\"NextColors\":[4,0],\"TilesColors\":" + Board() + ",\"Score\":5}"), 77, 5 },
     };
@@ -73,6 +73,17 @@ public class StoredDocumentTests : StaticTestBase
         }
         Assert.Equal(text, Store.GetString("GameSave_unreadable"));
         Assert.Single(Log.Lines);
+    }
+
+    [Fact]
+    public void A_game_not_started_yet_reads_as_it_was_saved()
+    {
+        var text = WithGame("{\"NextColors\":[],\"TilesColors\":" + Board() + ",\"Score\":0}");
+        Store.SetString("GameSave", text);
+
+        Assert.Empty(Scores.Instance.GamePlaySave!.NextColors);
+        Assert.False(Store.HasKey("GameSave_unreadable"));
+        Assert.Empty(Log.Lines);
     }
 
     [Theory]
