@@ -8,12 +8,12 @@
 # writer thread of their own, signed in, so every save also goes to the cloud folder.
 # "Saved" here: the game handed the save document to the store ("save N" on the run's output) and "flushed N" once
 # the writer had the file renamed into place. After a kill the loaded running game (hash of board, preview and
-# score) must equal the last "save" or, when the kill landed between that save and its flush, the save before it;
-# when the last line is the "flushed" of the last save it must equal exactly that one. Every save must hold a board
-# the player saw on screen since the save before ("shown=yes"; until the board model lands this is the board the
-# cells show), each run must save at least MIN_SAVES times (default 1), the best score must never go down, the
+# score) must equal the last flushed save or one of the saves after it, of which there may be at most two (the one
+# being written and the next, whose flush waits for it); when the last line is the "flushed" of the last save it
+# must equal exactly that one. Every save must hold a board the player saw on screen between the saves before and
+# after it (no "unseen" line; until the board model lands this is the board the cells show), each run must save at least MIN_SAVES times (default 1), the best score must never go down, the
 # cloud saved game must load and hold a board the game saved, and --check must load prefs.json and GameSave.
-# The window runs start a game, get SIGTERM, SIGINT or SIGHUP at a random frame, and must exit 0 with a profile
+# The window runs start a game, get SIGTERM or SIGHUP at a random moment, and must exit 0 with a profile
 # that loads and the "Quit asked by a signal" line in the log.
 set -uo pipefail
 KILLS=${1:-1000}
@@ -34,7 +34,7 @@ read -r _ best_field hash_field _ <<<"$loaded"
 durable=${hash_field#hash=}; best=${best_field#best=}
 echo "$durable" >"$SEEN"
 failures=0; load_failures=0; lost=0; lost_flushed=0; best_down=0; exceptions=0; start_mismatch=0
-with_saves=0; in_flight=0; total_saves=0; not_shown=0; few_saves=0; cloud_bad=0; cloud_saves=0
+with_saves=0; in_flight=0; total_saves=0; not_shown=0; few_saves=0; cloud_bad=0; cloud_saves=0; piled=0
 
 fail() { failures=$((failures + 1)); echo "kill $i: $*"; }
 
@@ -43,7 +43,7 @@ for ((i = 1; i <= KILLS; i++)); do
   dotnet "$DLL" --data-dir "$DATA/profile" --seed "$i" ${CRASH_SLEEP_MS:+--sleep-ms $CRASH_SLEEP_MS} >"$OUT" 2>>"$DATA/stderr" &
   pid=$!
   for ((t = 0; t < 1000; t++)); do grep -q '^ready' "$OUT" && break; sleep 0.01; done
-  delay=$((100 + RANDOM % 500))
+  delay=$((300 + RANDOM % 500))
   sleep "$(printf '0.%03d' "$delay")"
   kill -KILL "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null
@@ -55,18 +55,26 @@ for ((i = 1; i <= KILLS; i++)); do
   n=$(grep -c '^exception ' <<<"$lines"); exceptions=$((exceptions + n))
   saves=$(grep '^save ' <<<"$lines" | sed 's/.*hash=\([^ ]*\).*/\1/')
   count=$(grep -c . <<<"$saves")
-  unseen=$(grep -c '^save .* shown=no' <<<"$lines")
+  unseen=$(grep -c '^unseen ' <<<"$lines")
   if [ "$unseen" -gt 0 ]; then
-    not_shown=$((not_shown + unseen)); fail "$unseen saves of a board never on screen: $(grep -m1 '^save .* shown=no' <<<"$lines")"
+    not_shown=$((not_shown + unseen)); fail "$unseen saves of a board never on screen: $(grep -m1 '^unseen ' <<<"$lines")"
   fi
   [ "$count" -lt "$MIN_SAVES" ] && { few_saves=$((few_saves + 1)); fail "only $count saves (at least $MIN_SAVES expected)"; }
-  last_save=$durable; prev_save=$durable
+  # what may be on disk: the last save the writer reported on disk ("flushed N", or the profile before the run when
+  # none was) and the saves after it, which the kill may have cut; more than two of those (the one being written and
+  # the next one waiting for it) would mean the writer let more than the turn in flight pile up
+  flushed_n=$(grep -E '^flushed ' <<<"$lines" | tail -n1 | awk '{print $2}')
+  if [ -n "$flushed_n" ]; then
+    candidates=$(grep '^save ' <<<"$lines" | awk -v f="$flushed_n" '$2 >= f' | sed 's/.*hash=\([^ ]*\).*/\1/')
+  else
+    candidates=$(printf '%s\n%s' "$durable" "$saves")
+  fi
+  waiting=$(grep '^save ' <<<"$lines" | awk -v f="${flushed_n:-0}" '$2 > f' | grep -c .)
   if [ "$count" -gt 0 ]; then
     with_saves=$((with_saves + 1)); total_saves=$((total_saves + count))
-    last_save=$(tail -n1 <<<"$saves")
-    [ "$count" -gt 1 ] && prev_save=$(tail -n2 <<<"$saves" | head -n1)
     printf '%s\n' "$saves" >>"$SEEN"
   fi
+  [ "$waiting" -gt 2 ] && { piled=$((piled + 1)); fail "$waiting saves not on disk at the kill"; }
   last_event=$(grep -E '^(save|flushed) ' <<<"$lines" | tail -n1)
   strict=""
   case "$last_event" in
@@ -81,8 +89,8 @@ for ((i = 1; i <= KILLS; i++)); do
   fi
   read -r _ best_field hash_field cloud_field <<<"$loaded"
   now_hash=${hash_field#hash=}; now_best=${best_field#best=}; cloud=${cloud_field#cloud=}
-  if [ "$now_hash" != "$last_save" ] && [ "$now_hash" != "$prev_save" ]; then
-    lost=$((lost + 1)); fail "loaded $now_hash, last saves $prev_save $last_save"
+  if ! grep -qxF "$now_hash" <<<"$candidates"; then
+    lost=$((lost + 1)); fail "loaded $now_hash, on disk could be only: $(tr '\n' ' ' <<<"$candidates")"
   fi
   if [ -n "$strict" ] && [ "$now_hash" != "$strict" ]; then
     lost_flushed=$((lost_flushed + 1)); fail "loaded $now_hash, last flushed $strict"
@@ -105,9 +113,9 @@ if [ "$WINDOW_RUNS" -gt 0 ]; then
   dotnet build "$ROOT/src/Lines.Desktop/Lines.Desktop.csproj" -c Release -v q -nologo >/dev/null || exit 2
   export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$ROOT/tools/asound-null.conf}"
   printf 'at 60 tap GamePlatformMessage/Card/Decline\nat 150 tap Home/StartButtons/NewGame\n' >"$DATA/window.script"
-  # job control on: a background job of a script would otherwise start with SIGINT ignored
-  set -m
-  signals=(TERM INT HUP)
+  # SIGINT is left out: a program started in the background of a script inherits it ignored (the window tests
+  # send it to a game started in the foreground)
+  signals=(TERM HUP)
   for ((w = 1; w <= WINDOW_RUNS; w++)); do
     dir="$DATA/window-$w"; mkdir -p "$dir"
     xvfb-run -a dotnet "$GAME" --data-dir "$dir" --frames 100000 --script "$DATA/window.script" >"$dir/out" 2>&1 &
@@ -115,7 +123,7 @@ if [ "$WINDOW_RUNS" -gt 0 ]; then
     for ((t = 0; t < 3000; t++)); do grep -q 'First frame drawn' "$dir/log.txt" 2>/dev/null && break; sleep 0.01; done
     sleep "$(printf '%d.%03d' $((2 + RANDOM % 3)) $((RANDOM % 1000)))"
     gpid=$(sed -n 's/.* starting as process \([0-9]*\);.*/\1/p' "$dir/log.txt" | head -n1)
-    sig=${signals[$((w % 3))]}
+    sig=${signals[$((w % 2))]}
     [ -n "$gpid" ] && kill "-$sig" "$gpid"
     wait "$xpid"; code=$?
     if [ "$code" -ne 0 ] || ! grep -q 'Quit asked by a signal' "$dir/log.txt" || ! got=$(dotnet "$DLL" --check --data-dir "$dir"); then
@@ -124,13 +132,12 @@ if [ "$WINDOW_RUNS" -gt 0 ]; then
       window_failures=$((window_failures + 1)); echo "window run $w (SIG$sig): a game was started but no running game was saved"
     fi
   done
-  set +m
 fi
 
 END=$(date +%s.%N)
 echo
 echo "kills: $KILLS (runs that saved before the kill: $with_saves, saves reported: $total_saves, kills between a save and its flush: $in_flight, cloud saves checked: $cloud_saves)"
-echo "failures: $failures (profile not loading: $load_failures, more than the turn in flight lost: $lost, flushed save lost: $lost_flushed, best score down: $best_down, start mismatch: $start_mismatch, saves of a board never on screen: $not_shown, runs under $MIN_SAVES saves: $few_saves, cloud save not one the game made: $cloud_bad); exceptions in runs: $exceptions"
+echo "failures: $failures (profile not loading: $load_failures, a save lost that was on disk or more than the turn in flight lost: $lost, saves piled up: $piled, flushed save lost: $lost_flushed, best score down: $best_down, start mismatch: $start_mismatch, saves of a board never on screen: $not_shown, runs under $MIN_SAVES saves: $few_saves, cloud save not one the game made: $cloud_bad); exceptions in runs: $exceptions"
 echo "window runs: $WINDOW_RUNS, failures: $window_failures"
 printf 'time: %.1f s\n' "$(echo "$END - $START" | bc)"
 echo "final profile: $loaded (data in $DATA)"

@@ -107,7 +107,9 @@ internal static class Program
     private static int Play(HeadlessOptions options, string dataDir, TextWriter output)
     {
         var log = new FileLog(Path.Combine(dataDir, "log.txt"), echo: null);
-        var device = new DefaultDevice { FixedNow = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Local), PersistentDataPath = dataDir };
+        // the clock starts at the real time: runs one after another then save later and later, as on a real computer
+        // (a clock that starts over each run would make an older cloud copy look newer)
+        var device = new DefaultDevice { FixedNow = DateTime.Now, PersistentDataPath = dataDir };
         // as the desktop game runs: the store and the cloud folder written on a writer of their own, the data folder locked
         using var dataLock = DataFolderLock.TryTake(dataDir, out var held, out _);
         if (held)

@@ -5,10 +5,10 @@ using Lines.Profile;
 namespace Lines.Headless;
 
 /// <summary>
-/// Passes every call to the real store and reports each write of the save document twice: "save N ... shown=yes|no"
-/// when the game hands it to the store, "flushed N ..." once the store's writer has it on disk under its name.
-/// "shown" tells whether the saved board (cells, preview and score) is one the player saw on screen since the save
-/// before: a game that stored a stale board says "no".
+/// Passes every call to the real store and reports each write of the save document twice: "save N ..." when the game
+/// hands it to the store, "flushed N ..." once the store's writer has it on disk under its name. "unseen N ..." says
+/// that the board of save N (cells, preview and score) was on screen at no frame from the save before it to the save
+/// after it: a game that stores a stale board, or one the player never saw, reports it.
 /// </summary>
 public sealed class ReportingStore : IKeyValueStore
 {
@@ -21,6 +21,7 @@ public sealed class ReportingStore : IKeyValueStore
     private (int Save, SaveFingerprint Print)? _unflushed;
     private readonly HashSet<string> _seen = new();
     private string? _lastSaved;
+    private (int Save, string Hash, bool Seen, string Detail)? _pending;
 
     public ReportingStore(FileKeyValueStore inner, TextWriter report)
     {
@@ -33,8 +34,6 @@ public sealed class ReportingStore : IKeyValueStore
 
     public StoreProblem Problem => _inner.Problem;
 
-    /// <summary>Notes the board on screen at the end of a frame.</summary>
-    public void SawBoard(string shown) => _seen.Add(shown);
 
     public bool HasKey(string key) => _inner.HasKey(key);
     public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
@@ -49,15 +48,30 @@ public sealed class ReportingStore : IKeyValueStore
         _inner.SetString(key, value);
         if (key != SaveKey)
             return;
-        var print = SaveFingerprint.Of(Scores.StringToData(value));
+        var record = Scores.StringToData(value);
+        var print = SaveFingerprint.Of(record);
         Saves++;
         _unflushed = (Saves, print);
         _seen.Add(SaveFingerprint.Shown());
         // the same board written again (a pause right after a turn) is no stale board
         if (_lastSaved != null) _seen.Add(_lastSaved);
+        // the board before this save was on screen at no frame from the save before it up to this one
+        if (_pending is { } pending && !pending.Seen && !_seen.Contains(pending.Hash))
+            _report.WriteLine("unseen " + pending.Save + " hash=" + pending.Hash + " " + pending.Detail);
+        // a save may be ahead of the screen (a ball still travelling): it counts once a frame shows it
+        var seen = _seen.Contains(print.Hash);
+        _pending = (Saves, print.Hash, seen, seen ? "" : "state=" + Shell.GameManager.GameState + " " + SaveFingerprint.Difference(record));
         _lastSaved = print.Hash;
-        _report.WriteLine("save " + Saves + " " + print + " shown=" + (_seen.Contains(print.Hash) ? "yes" : "no") + " state=" + Shell.GameManager.GameState);
         _seen.Clear();
+        _report.WriteLine("save " + Saves + " " + print);
+    }
+
+    /// <summary>Notes the board on screen at the end of a frame.</summary>
+    public void SawBoard(string shown)
+    {
+        _seen.Add(shown);
+        if (_pending is { Seen: false } pending && pending.Hash == shown)
+            _pending = pending with { Seen = true };
     }
 
     public void Flush()

@@ -29,6 +29,19 @@ public readonly record struct SaveFingerprint(int Best, string Hash)
         return HashOf(game.Score, board.NextColors.Select(n => n.ColorIndex).ToArray(), (x, y) => board.Tile(x, y).CurrentColorIndex);
     }
 
+    /// <summary>How a saved game differs from the board on screen now (for the report of a stale save).</summary>
+    public static string Difference(GameScores? record)
+    {
+        var board = Board.LogicEightManager.Instance;
+        if (record?.GamePlaySave is not { } game || board == null) return "";
+        var cells = 0;
+        for (var x = 0; x < 9; x++)
+            for (var y = 0; y < 9; y++)
+                if (game.TilesColors[x, y] != board.Tile(x, y).CurrentColorIndex) cells++;
+        return "(on screen now: " + cells + " cells differ, preview " + string.Join(",", board.NextColors.Select(n => n.ColorIndex))
+               + " vs saved " + string.Join(",", game.NextColors) + ", score " + Scores.Instance.GamePlaySave?.Score + " vs saved " + game.Score + ")";
+    }
+
     private static string HashOf(int score, int[] next, Func<int, int, int> cell)
     {
         var text = new StringBuilder();
