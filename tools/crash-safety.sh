@@ -13,7 +13,7 @@
 # must equal exactly that one. Every save must hold a board the player saw on screen between the saves before and
 # after it (no "unseen" line; until the board model lands this is the board the cells show), each run must save at least MIN_SAVES times (default 1), the best score must never go down, the
 # cloud saved game must load and hold a board the game saved, and --check must load prefs.json and GameSave.
-# The window runs start a game, get SIGTERM or SIGHUP at a random moment, and must exit 0 with a profile
+# The window runs start a game, get SIGTERM, SIGINT or SIGHUP at a random moment, and must exit 0 with a profile
 # that loads and the "Quit asked by a signal" line in the log.
 set -uo pipefail
 KILLS=${1:-1000}
@@ -75,12 +75,15 @@ for ((i = 1; i <= KILLS; i++)); do
     printf '%s\n' "$saves" >>"$SEEN"
   fi
   [ "$waiting" -gt 2 ] && { piled=$((piled + 1)); fail "$waiting saves not on disk at the kill"; }
-  last_event=$(grep -E '^(save|flushed) ' <<<"$lines" | tail -n1)
+  # the writer reports from its own thread, so "flushed N-1" may come after "save N": only the flush of the last
+  # save itself pins the profile down
+  last_n=$(grep '^save ' <<<"$lines" | tail -n1 | awk '{print $2}')
   strict=""
-  case "$last_event" in
-    flushed*) strict=${last_event##*hash=} ;;
-    save*) in_flight=$((in_flight + 1)) ;;
-  esac
+  if [ -n "$last_n" ] && [ "$last_n" = "$flushed_n" ]; then
+    strict=$(grep -E "^flushed $last_n " <<<"$lines" | sed 's/.*hash=//')
+  elif [ -n "$last_n" ]; then
+    in_flight=$((in_flight + 1))
+  fi
   saved_best=$(grep -E '^flushed ' <<<"$lines" | tail -n1 | sed -n 's/.*best=\([0-9]*\).*/\1/p')
 
   if ! loaded=$(check); then
@@ -113,17 +116,16 @@ if [ "$WINDOW_RUNS" -gt 0 ]; then
   dotnet build "$ROOT/src/Lines.Desktop/Lines.Desktop.csproj" -c Release -v q -nologo >/dev/null || exit 2
   export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$ROOT/tools/asound-null.conf}"
   printf 'at 60 tap GamePlatformMessage/Card/Decline\nat 150 tap Home/StartButtons/NewGame\n' >"$DATA/window.script"
-  # SIGINT is left out: a program started in the background of a script inherits it ignored (the window tests
-  # send it to a game started in the foreground)
-  signals=(TERM HUP)
+  signals=(TERM INT HUP)
   for ((w = 1; w <= WINDOW_RUNS; w++)); do
     dir="$DATA/window-$w"; mkdir -p "$dir"
-    xvfb-run -a dotnet "$GAME" --data-dir "$dir" --frames 100000 --script "$DATA/window.script" >"$dir/out" 2>&1 &
+    # env gives SIGINT back its default: a job in the background of a script starts with it ignored
+    xvfb-run -a env --default-signal=INT dotnet "$GAME" --data-dir "$dir" --frames 100000 --script "$DATA/window.script" >"$dir/out" 2>&1 &
     xpid=$!
     for ((t = 0; t < 3000; t++)); do grep -q 'First frame drawn' "$dir/log.txt" 2>/dev/null && break; sleep 0.01; done
     sleep "$(printf '%d.%03d' $((2 + RANDOM % 3)) $((RANDOM % 1000)))"
     gpid=$(sed -n 's/.* starting as process \([0-9]*\);.*/\1/p' "$dir/log.txt" | head -n1)
-    sig=${signals[$((w % 2))]}
+    sig=${signals[$((w % 3))]}
     [ -n "$gpid" ] && kill "-$sig" "$gpid"
     wait "$xpid"; code=$?
     if [ "$code" -ne 0 ] || ! grep -q 'Quit asked by a signal' "$dir/log.txt" || ! got=$(dotnet "$DLL" --check --data-dir "$dir"); then

@@ -72,6 +72,14 @@ internal static class Program
         return SaveFingerprint.Of(record);
     }
 
+    private static DateTime StartTime(string dataDir)
+    {
+        var now = DateTime.Now;
+        var store = new FileKeyValueStore(Path.Combine(dataDir, "prefs.json"), new RecentLog(null));
+        var saved = store.HasKey("GameSave") ? Scores.StringToData(store.GetString("GameSave"))?.LastSaveDate : null;
+        return saved is { } at && at.ToLocalTime().AddMinutes(1) > now ? at.ToLocalTime().AddMinutes(1) : now;
+    }
+
     /// <summary>The hash of the cloud saved game ("none" when there is none), or null (and why) when it does not load.</summary>
     private static string? CheckCloud(string dataDir, out string problem)
     {
@@ -107,9 +115,10 @@ internal static class Program
     private static int Play(HeadlessOptions options, string dataDir, TextWriter output)
     {
         var log = new FileLog(Path.Combine(dataDir, "log.txt"), echo: null);
-        // the clock starts at the real time: runs one after another then save later and later, as on a real computer
-        // (a clock that starts over each run would make an older cloud copy look newer)
-        var device = new DefaultDevice { FixedNow = DateTime.Now, PersistentDataPath = dataDir };
+        // the game's clock runs far ahead of the real one here, so each run starts a minute after the last save it
+        // finds: runs one after another save later and later, as on a real computer (a clock that started over would
+        // make the cloud copy of an earlier run look newer than the local save)
+        var device = new DefaultDevice { FixedNow = StartTime(dataDir), PersistentDataPath = dataDir };
         // as the desktop game runs: the store and the cloud folder written on a writer of their own, the data folder locked
         using var dataLock = DataFolderLock.TryTake(dataDir, out var held, out _);
         if (held)

@@ -65,7 +65,8 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, "--data-dir", DataDir })
+        // env gives SIGINT back its default: a test run started in the background of a shell has it ignored
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT", "dotnet", game, "--data-dir", DataDir })
             start.ArgumentList.Add(a);
         foreach (var a in args)
             start.ArgumentList.Add(a);
