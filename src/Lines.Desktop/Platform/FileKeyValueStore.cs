@@ -168,8 +168,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             byte[]? bytes;
             lock (_writeLock) bytes = generation > _written ? _failed : null;
             if (bytes == null) return;
-            if (_writer != null) _writer.Post(() => Write(bytes, generation));
-            else Write(bytes, generation);
+            try
+            {
+                if (_writer != null) _writer.Post(() => Write(bytes, generation));
+                else Write(bytes, generation);
+            }
+            catch (ObjectDisposedException)
+            {
+                // the game is closing: its own last flush already had its go
+            }
         }, null, RetryDelay, Timeout.InfiniteTimeSpan);
     }
 
