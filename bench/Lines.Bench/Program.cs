@@ -17,6 +17,35 @@ if (args.Length > 0 && args[0] == "bot")
     return;
 }
 
+// "rules SECONDS": the board model alone, printed against copying the board measured in the same run
+if (args.Length > 0 && args[0] == "rules")
+{
+    var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 5;
+    var bench = new RulesBench();
+    bench.Setup();
+    double PerSecond(Func<int> op, double share)
+    {
+        for (var i = 0; i < 20_000; i++) op(); // warm-up
+        var watch = Stopwatch.StartNew();
+        long runs = 0;
+        while (watch.Elapsed.TotalSeconds < seconds * share)
+        {
+            for (var i = 0; i < 100; i++) op();
+            runs += 100;
+        }
+        return runs / watch.Elapsed.TotalSeconds;
+    }
+    var copies = PerSecond(bench.CopyBoard, 0.2);
+    var turns = PerSecond(() => bench.WholeTurn() ? 1 : 0, 0.3);
+    var told = PerSecond(bench.WholeTurnWithOutcome, 0.3);
+    var replays = PerSecond(bench.Replay300Turns, 0.2);
+    Console.WriteLine($"rules: board copy (baseline) {copies:0} /s");
+    Console.WriteLine($"rules: whole turn on a half-full board {turns:0} turns/s = {copies / turns:0.0}x a copy");
+    Console.WriteLine($"rules: the same with its outcome {told:0} turns/s = {copies / told:0.0}x a copy");
+    Console.WriteLine($"rules: replay of a {RulesBench.RecordTurns}-turn record ({RulesBench.RecordColors} colours) {1000 / replays:0.000} ms = {copies / replays:0}x a copy");
+    return;
+}
+
 // "selection SECONDS": repeat the 80-search selection and print its mean cost (for profiling the path search)
 if (args.Length > 0 && args[0] == "selection")
 {

@@ -25,7 +25,8 @@ public sealed class GameApp
     /// </param>
     public GameApp(bool freshProcess)
     {
-        if (!freshProcess) ResetStatics();
+        if (freshProcess) WireLayers();
+        else ResetStatics();
         GamePresets.LoadInBackground();
         Task.Run(PrepareReaders);
         Scene = new Scene();
@@ -73,7 +74,7 @@ public sealed class GameApp
         _ = LanguagesJsonContext.Default.Languages;
     }
 
-    /// <summary>Calls every internal static ResetForNewRun() of this assembly, so each run starts clean.</summary>
+    /// <summary>Calls every internal static ResetForNewRun() of this assembly, so each run starts clean, then wires the layers again.</summary>
     public static void ResetStatics()
     {
         foreach (var type in typeof(GameApp).Assembly.GetTypes())
@@ -82,5 +83,20 @@ public sealed class GameApp
                 Type.EmptyTypes);
             if (reset != null && !type.ContainsGenericParameters) reset.Invoke(null, null);
         }
+        WireLayers();
+    }
+
+    /// <summary>
+    /// Connects the profile to the sound requests and the cloud save, which sit above it and so cannot be called by
+    /// it. Safe to repeat: each connection is made once.
+    /// </summary>
+    internal static void WireLayers()
+    {
+        Profile.GameScores.EffectsSettingChanged -= SoundManager.OnToggleEffects;
+        Profile.GameScores.EffectsSettingChanged += SoundManager.OnToggleEffects;
+        Profile.GameScores.MusicSettingChanged -= SoundManager.OnToggleMusic;
+        Profile.GameScores.MusicSettingChanged += SoundManager.OnToggleMusic;
+        Profile.Scores.Saved -= Services.SocialFunctions.SaveGame;
+        Profile.Scores.Saved += Services.SocialFunctions.SaveGame;
     }
 }

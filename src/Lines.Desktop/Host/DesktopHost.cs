@@ -59,6 +59,7 @@ public sealed class DesktopHost
         // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
         // The game's texts are laid out again with the real metrics once it is handed over.
         var clock = Stopwatch.StartNew();
+        WindowIdentity.BeginPainting();
         var logging = Task.Run(() =>
         {
             _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
@@ -78,7 +79,7 @@ public sealed class DesktopHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Lines");
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowIdentity.OpeningTitle);
             windowOpen = Raylib.IsWindowReady();
             if (!windowOpen)
             {
@@ -202,7 +203,7 @@ public sealed class DesktopHost
         var language = _options.Language;
         GamePlatform.Device = language == null
             ? new DesktopDevice(_dataFolder)
-            : new DesktopDevice(_dataFolder, name => name == "LANG" ? language : null);
+            : new DesktopDevice(_dataFolder, DesktopSystem.Current with { Environment = name => name == "LANG" ? language : null, UiCulture = language });
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
         GamePlatform.Urls = new DesktopUrlOpener(log);
@@ -211,7 +212,20 @@ public sealed class DesktopHost
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
         // the embedded games service: saved games and boards in a folder a player may point at a synced one
-        GamePlatform.GamesService = _readOnly ? null : OpenGamesService(store, toast, writer);
+        if (_readOnly)
+        {
+            // a second copy on this data folder writes nothing, the games service's files included
+            GamePlatform.GamesService = null;
+        }
+        else if (_options.GamesServer is { } server)
+        {
+            // the online service keeps its credentials and upload queue in a folder of its own beside the saves
+            var online = new Lines.Services.Games.Online.OnlineGamesService(server, new CloudFolder(Path.Combine(_dataFolder, "online")));
+            online.NewerCloudCopy += Lines.Services.SocialFunctions.LoadSaveGame;
+            GamePlatform.GamesService = online;
+        }
+        else
+            GamePlatform.GamesService = OpenGamesService(store, toast, writer);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
@@ -240,6 +254,7 @@ public sealed class DesktopHost
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
         var waited = wait.Elapsed.TotalMilliseconds;
+        WindowIdentity.Apply(Lines.Services.Links.Utilities.AppInfo);
         var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
         using var atlas = started.Atlas;

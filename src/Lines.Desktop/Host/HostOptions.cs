@@ -11,6 +11,8 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     /// <summary>Folder of the local games service (its saved game and boards); null = inside the data folder.</summary>
     public string? CloudDir { get; init; }
+    /// <summary>Base address of an online games server (--games-server); null keeps the local folder service.</summary>
+    public Uri? GamesServer { get; init; }
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
     /// <summary>Frames to run before quitting; null = until the window closes.</summary>
@@ -30,8 +32,9 @@ public sealed record HostOptions
 
     public const string Usage = """
         Usage: Lines.Desktop [options]
-          --data-dir DIR       where saves and logs live (default: the user's data folder + /lines)
+          --data-dir DIR       where saves and logs live (default: the system's folder for it, e.g. ~/.local/share/lines)
           --cloud-dir DIR      folder of the local games service (default: <data>/cloud)
+          --games-server URL   play through an online games server instead of the local folder service
           --window WxH         window size, default 540x960 (the 720x1280 canvas is letterboxed)
           --frames N           run N frames, then quit
           --screenshot FILE    save a PNG of the last frame
@@ -79,6 +82,13 @@ public sealed record HostOptions
                         break;
                     case "--cloud-dir":
                         o = o with { CloudDir = NonEmpty(arg, Value()) };
+                        break;
+                    case "--games-server":
+                        var url = NonEmpty(arg, Value());
+                        if (!Uri.TryCreate(url.EndsWith('/') ? url : url + "/", UriKind.Absolute, out var server)
+                            || server.Scheme is not ("http" or "https"))
+                            throw new ArgumentException("--games-server needs an http:// or https:// address, not \"" + url + "\"");
+                        o = o with { GamesServer = server };
                         break;
                     case "--window":
                         var (w, h) = ParseSize(Value());

@@ -3,13 +3,16 @@ using Lines.Platform.Services;
 
 namespace Lines.Desktop.Platform;
 
-/// <summary>Facts about the desktop machine: language from the locale variables, local clock, version, data folder.</summary>
+/// <summary>
+/// Facts about the desktop machine: the system language (the interface language the user chose on Windows and
+/// macOS, the locale variables on Linux), local clock, version, data folder.
+/// </summary>
 public sealed class DesktopDevice : IDevice
 {
-    public DesktopDevice(string persistentDataPath, Func<string, string?>? environment = null)
+    public DesktopDevice(string persistentDataPath, DesktopSystem? system = null)
     {
         PersistentDataPath = persistentDataPath;
-        SystemLanguage = FromEnvironment(environment ?? Environment.GetEnvironmentVariable);
+        SystemLanguage = LanguageOf(system ?? DesktopSystem.Current);
         AppVersion = ReadVersion();
     }
 
@@ -23,6 +26,11 @@ public sealed class DesktopDevice : IDevice
 
     public string PersistentDataPath { get; }
 
+    /// <summary>The user's language as the system keeps it.</summary>
+    internal static SystemLanguage LanguageOf(DesktopSystem system) => system.Os == DesktopOs.Linux
+        ? FromEnvironment(system.Environment)
+        : FromLocale(system.UiCulture);
+
     /// <summary>The language of the first set variable of LC_ALL, LC_MESSAGES and LANG, as POSIX orders them.</summary>
     internal static SystemLanguage FromEnvironment(Func<string, string?> environment)
     {
@@ -35,7 +43,7 @@ public sealed class DesktopDevice : IDevice
         return SystemLanguage.English;
     }
 
-    /// <summary>Maps a locale such as "uk_UA.UTF-8", "zh_TW" or "pt-BR" to a system language.</summary>
+    /// <summary>Maps a locale such as "uk_UA.UTF-8", "zh_TW", "zh-Hant-HK" or "pt-BR" to a system language.</summary>
     internal static SystemLanguage FromLocale(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale))
@@ -46,7 +54,9 @@ public sealed class DesktopDevice : IDevice
             name = name[..cut];
         var parts = name.Split('_', '-');
         var language = parts[0].ToLowerInvariant();
-        var region = parts.Length > 1 ? parts[^1].ToUpperInvariant() : "";
+        // a script names the Chinese writing outright ("zh-Hans-HK" is simplified); otherwise the region decides
+        var script = parts.Skip(1).Select(p => p.ToUpperInvariant()).FirstOrDefault(p => p is "HANS" or "HANT");
+        var region = script ?? (parts.Length > 1 ? parts[^1].ToUpperInvariant() : "");
         return language switch
         {
             "c" or "posix" or "en" => SystemLanguage.English,

@@ -5,8 +5,9 @@ using Lines.Platform.Services;
 namespace Lines.Desktop.Platform;
 
 /// <summary>
-/// Opens web pages and mail links with the desktop's handler (xdg-open). The URL goes over as one literal
-/// argument, never through a shell, and only http, https and mailto links are handed on.
+/// Opens web pages and mail links the way the system does: xdg-open on Linux, open on macOS, the shell's URL
+/// association on Windows. Only http, https and mailto links are handed on, as one address and never through a
+/// command shell.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
@@ -14,13 +15,16 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     private readonly ILog _log;
     private readonly Func<ProcessStartInfo, Process?> _start;
+    private readonly DesktopOs _os;
 
     /// <param name="log">Where refused or failed opens are reported.</param>
     /// <param name="start">Starts the process (tests replace it); by default <see cref="Process.Start(ProcessStartInfo)"/>.</param>
-    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null)
+    /// <param name="os">Whose way of opening links to use; by default the running system's.</param>
+    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, DesktopOs? os = null)
     {
         _log = log;
         _start = start ?? Process.Start;
+        _os = os ?? DesktopSystem.Current.Os;
     }
 
     public void Open(string url)
@@ -35,15 +39,29 @@ public sealed class DesktopUrlOpener : IUrlOpener
             _log.Line("URL refused: scheme \"" + uri.Scheme + "\" is not opened");
             return;
         }
-        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        info.ArgumentList.Add(url);
+        var info = StartInfo(_os, url, uri);
         try
         {
             using var process = _start(info);
         }
         catch (Win32Exception e)
         {
-            _log.Line("URL could not be opened (xdg-open: " + e.Message + ")");
+            _log.Line("URL could not be opened (" + (info.UseShellExecute ? "the shell's link handler" : info.FileName) + ": " + e.Message + ")");
         }
+    }
+
+    private static ProcessStartInfo StartInfo(DesktopOs os, string url, Uri uri)
+    {
+        if (os == DesktopOs.Windows)
+        {
+            // ShellExecute hands the address to the handler registered for its scheme, putting it into that handler's
+            // command line; the escaped form has no quote or space that could end the argument there
+            return new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        }
+        // macOS keeps open in one place (an app started from the Finder has a bare PATH); xdg-open lives where the
+        // distribution put it
+        var info = new ProcessStartInfo(os == DesktopOs.MacOS ? "/usr/bin/open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        return info;
     }
 }

@@ -10,8 +10,8 @@ namespace Lines.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// The page keeps its pixels and their smaller levels on the CPU and remakes only the part of each level that new
-/// pictures touched: on a software renderer (llvmpipe) remaking a whole 1024x1024 page's mipmaps costs about
-/// 150 ms, which made the first frame wait.
+/// pictures touched: remaking a whole page's mipmaps is slow on a software renderer, and a new picture arrives
+/// while the first frames are drawn.
 /// </remarks>
 internal sealed unsafe class AtlasPage : IDisposable
 {

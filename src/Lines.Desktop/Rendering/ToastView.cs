@@ -42,11 +42,14 @@ public sealed class ToastView
             _width = Raylib.MeasureTextEx(_fonts.Get(_face), text, FontSize, 0).X;
         }
         var width = MathF.Min(canvasWidth - 40, _width + PadX * 2);
+        // one line: a message longer than the pill gets smaller letters rather than running out of it
+        var size = MathF.Min(FontSize, FontSize * (width - PadX * 2) / MathF.Max(1, _width));
+        var textWidth = _width * size / FontSize;
         var rect = new Rect((canvasWidth - width) / 2, canvasHeight - BottomGap - Height / 2, width, Height);
         list.Transform = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
         list.Clip = view.ScreenRect;
         Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
-        var pen = new Vector2(rect.X + (rect.Width - _width) / 2, rect.Y + (Height - FontSize) / 2);
+        var pen = new Vector2(rect.X + (rect.Width - textWidth) / 2, rect.Y + (Height - size) / 2);
         var font = _fonts.Get(_face);
         var color = Paint.ToRaylib(LinesColor.White.WithAlpha(opacity));
         // one line, glyph by glyph as DrawTextEx lays it out (no extra spacing)
@@ -54,10 +57,10 @@ public sealed class ToastView
         {
             if (rune.Value is not (' ' or '\t' or '\n'))
             {
-                _fonts.GlyphQuad(font, rune.Value, pen, FontSize, out var dest, out var uv);
+                _fonts.GlyphQuad(font, rune.Value, pen, size, out var dest, out var uv);
                 list.Add(font.Texture.Id, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, color, color);
             }
-            pen.X += _fonts.Advance(font, rune.Value, FontSize);
+            pen.X += _fonts.Advance(font, rune.Value, size);
         }
         list.Transform = Matrix3x2.Identity;
     }

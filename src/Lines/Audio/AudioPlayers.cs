@@ -29,7 +29,7 @@ public static class AudioPlayers
                 music.OnMusicClipReady(MusicType.Default, clip);
         });
 
-        // A player who keeps the music off never pays for making it (7.7 MB of samples kept, more while they are made);
+        // A player who keeps the music off never pays for making it (its samples are kept for the whole run);
         // switched on, it starts once made, as at a start with the music on.
         if (Scores.Instance.IsMusic)
         {

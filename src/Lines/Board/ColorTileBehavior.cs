@@ -27,15 +27,25 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
 
     public SceneElement? FlareObj { get; set; }
 
-    /// <summary>Every write replays the ball animation, also with an unchanged value.</summary>
+    /// <summary>
+    /// The colour the cell shows. A write puts the colour on the board itself (an edit outside the turn) and
+    /// replays the ball animation, also with an unchanged value.
+    /// </summary>
     public int CurrentColorIndex
     {
         get => _currentColorIndex;
         set
         {
-            _currentColorIndex = value;
-            PlayAnimation(value != 0);
+            Board?.EditCell(this, value);
+            ShowColor(value);
         }
+    }
+
+    /// <summary>Shows a colour without touching the board: the turn's playback.</summary>
+    internal void ShowColor(int value)
+    {
+        _currentColorIndex = value;
+        PlayAnimation(value != 0);
     }
 
     public bool IsWalkable

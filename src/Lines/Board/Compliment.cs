@@ -38,6 +38,9 @@ public sealed class Compliment : Component
         _text.Element.SetActive(true);
     }
 
+    /// <summary>Hides a shown message (its board went away or started again).</summary>
+    public void Hide() => _text?.Element.SetActive(false);
+
     public void ShowRandom() => Show((Type)Platform.Random.Range(0, 4));
 
     public bool IsAvailable2Show() => true;

@@ -9,18 +9,26 @@ public sealed class NextColorBehavior : Component
     private Image? _image;
     private int _colorIndex;
 
+    /// <summary>The colour the slot shows; a write sets the board's preview too (an edit outside the turn).</summary>
     public int ColorIndex
     {
         get => _colorIndex;
         set
         {
-            _colorIndex = value;
-            var image = TakeImage();
-            if (image == null)
-                return;
-            image.Color = Color.White;
-            image.Sprite = LogicEightManager.Instance?.CurrentPresets[value].BallSprite;
+            LogicEightManager.Instance?.EditPreview(this, value);
+            Show(value);
         }
+    }
+
+    /// <summary>Shows a colour without touching the board: the turn's playback.</summary>
+    internal void Show(int value)
+    {
+        _colorIndex = value;
+        var image = TakeImage();
+        if (image == null)
+            return;
+        image.Color = Color.White;
+        image.Sprite = LogicEightManager.Instance?.CurrentPresets[value].BallSprite;
     }
 
     protected internal override void Awake() => TakeImage();

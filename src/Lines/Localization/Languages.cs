@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lines.Platform;
 
 namespace Lines.Localization;
 
@@ -9,6 +10,7 @@ public sealed class Languages
 {
     public const string AssetName = "Languages";
 
+    [SharedAcrossRuns("handed out as a copy; its entries are values")]
     private static readonly Language[] BuiltIn =
     [
         new("en", "English"),

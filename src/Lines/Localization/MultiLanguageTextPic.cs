@@ -16,6 +16,7 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
     private static readonly Regex s_Regex =
         new(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline);
     private static readonly Regex s_HrefRegex = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline);
+    [SharedAcrossRuns("scratch, cleared before each use")]
     private static readonly StringBuilder s_TextBuilder = new();
 
     private static readonly (string Word, string Id, string Hex)[] ColorWords =

@@ -33,7 +33,8 @@ public sealed class Scene
         Root.AttachAsRoot(this);
     }
 
-    /// <summary>The most recently created scene; widgets and singletons reach the running scene through it.</summary>
+    /// <summary>The scene last made current (each run makes its own); widgets and singletons reach the running scene through it.</summary>
+    [field: SharedAcrossRuns("each run's scene makes itself current")]
     public static Scene? Current { get; private set; }
 
     public float Width { get; }
@@ -41,7 +42,7 @@ public sealed class Scene
     public SceneElement Root { get; }
     public InputState Input { get; } = new();
 
-    /// <summary>Raised in the input step when the back key was released this frame.</summary>
+    /// <summary>True in a frame whose input step saw the back key released.</summary>
     public bool BackKeyReleasedThisFrame => Input.BackReleased;
 
     public int ActiveComponentCount => _activeSet.Count;
@@ -69,6 +70,7 @@ public sealed class Scene
         }
     }
 
+    [SharedAcrossRuns("a cache of what each component type overrides, the same in every run")]
     private static readonly Dictionary<Type, bool> FrameStepByType = new();
 
     private static bool HasFrameStep(Type type)

@@ -4,9 +4,11 @@ namespace Lines.Platform;
 public abstract class Wait
 {
     /// <summary>Resume in the next frame's sequence step.</summary>
+    [SharedAcrossRuns("a marker without state")]
     public static readonly Wait NextFrame = new NextFrameWait();
 
     /// <summary>Resume at the end of the current frame, after drawing.</summary>
+    [SharedAcrossRuns("a marker without state")]
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
     /// <summary>Resume after this many seconds of scaled game time.</summary>

@@ -13,6 +13,9 @@ public class GamePlaySave
 
     public int[,] TilesColors = new int[9, 9];
 
+    /// <summary>The game's seed and actions, written after the members above; none for a game continued without one.</summary>
+    public Lines.Rules.GameRecord? Record;
+
     public int Score
     {
         get => _score;

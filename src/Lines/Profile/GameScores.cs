@@ -1,4 +1,3 @@
-using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 
@@ -6,8 +5,8 @@ namespace Lines.Profile;
 
 using Platform = Lines.Platform.Services.GamePlatform;
 
-/// <summary>The player profile. The save document carries the settings, flags, best score and running game;
-/// coins, star progress, level choice and the last spin live only for the run.</summary>
+/// <summary>The player profile. The save document carries the settings, flags, best score, running game, and what
+/// the player earned (coins, star progress, the last daily spin); only the level choice lives for the run alone.</summary>
 public class GameScores
 {
     public int CurrentLevelIndex;
@@ -36,6 +35,12 @@ public class GameScores
 
     /// <summary>Raised when <see cref="BestScore"/> changes.</summary>
     public static event Action<int> BestScoreChanged = delegate { };
+
+    /// <summary>Raised with the effects setting whenever it is set or a record carrying it becomes live; the sound requests listen.</summary>
+    public static event Action<bool> EffectsSettingChanged = delegate { };
+
+    /// <summary>Raised with the music setting whenever it is set or a record carrying it becomes live; the music listens.</summary>
+    public static event Action<bool> MusicSettingChanged = delegate { };
     private int _bestScore;
 
     /// <summary>The running game; null when there is none to continue.</summary>
@@ -99,7 +104,7 @@ public class GameScores
         set
         {
             _isSound = value;
-            SoundManager.OnToggleEffects(value);
+            EffectsSettingChanged(value);
         }
     }
 
@@ -112,7 +117,7 @@ public class GameScores
         set
         {
             _isMusic = value;
-            SoundManager.OnToggleMusic(value);
+            MusicSettingChanged(value);
         }
     }
 
@@ -167,7 +172,34 @@ public class GameScores
             _bestScore = best;
     }
 
+    /// <summary>Sets the earnings as read from a document, without raising the change events.</summary>
+    internal void LoadEarnings(int? coin, int? starLevel, int? currentStar, int? totalStar, DateTime? lastSpin)
+    {
+        if (coin is { } c)
+            _coin = c;
+        if (starLevel is { } level)
+            _starLevel = level;
+        if (currentStar is { } stars)
+            CurrentStar = stars;
+        if (totalStar is { } total)
+            TotalStar = total;
+        if (lastSpin is { } spin)
+            LastSpin = spin;
+    }
+
     internal static void RaiseBestScoreChanged(int best) => BestScoreChanged(best);
 
-    internal static void ResetForNewRun() => BestScoreChanged = delegate { };
+    /// <summary>Tells the listeners of both sound settings what this record holds (it became the live one).</summary>
+    internal void RaiseSoundSettings()
+    {
+        EffectsSettingChanged(_isSound);
+        MusicSettingChanged(_isMusic);
+    }
+
+    internal static void ResetForNewRun()
+    {
+        BestScoreChanged = delegate { };
+        EffectsSettingChanged = delegate { };
+        MusicSettingChanged = delegate { };
+    }
 }

@@ -1,14 +1,18 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Lines.Platform;
+using Lines.Rules;
 
 namespace Lines.Profile;
+
 
 /// <summary>The save document: one JSON object, written without whitespace, members in a fixed order.</summary>
 /// <remarks>Hand-written so the bytes stay the same whatever the serializer's reflection order does;
 /// reading is lenient member by member so one bad value never costs the rest of the save.</remarks>
-internal static class SaveDocument
+internal static partial class SaveDocument
 {
+    [SharedAcrossRuns("a converter without state")]
     private static readonly BoardColorsConverter BoardConverter = new();
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
@@ -40,6 +44,7 @@ internal static class SaveDocument
             writer.WriteBoolean("IsMusic", scores.IsMusic);
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
+            WriteEarnings(writer, scores);
             writer.WriteEndObject();
             writer.Flush();
         }
@@ -58,6 +63,16 @@ internal static class SaveDocument
         // A game that lost its board still saves as an empty one rather than a document we would refuse later.
         BoardConverter.Write(writer, game.TilesColors ?? new int[9, 9], JsonSerializerOptions.Default);
         writer.WriteNumber("Score", game.Score);
+        // after the game's own members, so readers that know only those read it as before
+        if (game.Record is { } record)
+        {
+            writer.WritePropertyName("Record");
+            writer.WriteStartObject();
+            writer.WriteNumber("Seed", record.Seed);
+            writer.WriteNumber("Colors", record.Colors);
+            writer.WriteString("Actions", record.EncodeActions());
+            writer.WriteEndObject();
+        }
         writer.WriteEndObject();
     }
 
@@ -86,6 +101,7 @@ internal static class SaveDocument
             }
 
             var record = new GameScores();
+            var earnings = new StoredEarnings();
             bool? isSound = null, isMusic = null;
             int? bestScore = null;
             var dropped = false;
@@ -117,7 +133,7 @@ internal static class SaveDocument
                             record.HasNewHighScore = hasNew;
                         break;
                     case "GamePlaySave":
-                        record.GamePlaySave = ReadGame(value, out var gameProblem);
+                        record.GamePlaySave = ReadGame(value, out var gameProblem, problems);
                         if (gameProblem != null)
                         {
                             problems.Add("Saved running game dropped: " + gameProblem);
@@ -152,15 +168,19 @@ internal static class SaveDocument
                         }
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
+                    default:
+                        ReadEarning(member, earnings, problems);
+                        break;
                 }
             }
             record.LoadStored(isSound, isMusic, bestScore);
+            ApplyEarnings(record, earnings, problems);
             return new SaveReadResult(record, problems, dropped);
         }
     }
 
     /// <summary>The running game, or null; <paramref name="problem"/> says why a present game was refused.</summary>
-    private static GamePlaySave? ReadGame(JsonElement value, out string? problem)
+    private static GamePlaySave? ReadGame(JsonElement value, out string? problem, List<string> problems)
     {
         problem = null;
         if (value.ValueKind == JsonValueKind.Null)
@@ -187,6 +207,12 @@ internal static class SaveDocument
                         game.LoadScore(score);
                     else
                         problem ??= "\"Score\" is not a 32-bit integer";
+                    break;
+                case "Record":
+                    // The record only adds to the board: one we cannot read leaves the game playable without it.
+                    game.Record = ReadRecord(member.Value, out var recordProblem);
+                    if (recordProblem != null)
+                        problems.Add("Saved game record ignored: " + recordProblem);
                     break;
             }
             if (problem != null)
@@ -218,6 +244,28 @@ internal static class SaveDocument
             game.NextColors = full;
         }
         return mended;
+    }
+
+    private static GameRecord? ReadRecord(JsonElement value, out string? problem)
+    {
+        problem = null;
+        if (value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind != JsonValueKind.Object
+            || !value.TryGetProperty("Seed", out var seed) || seed.ValueKind != JsonValueKind.Number || !seed.TryGetUInt64(out var seedValue)
+            || !value.TryGetProperty("Colors", out var colors) || colors.ValueKind != JsonValueKind.Number || !colors.TryGetInt32(out var colorCount)
+            || colorCount < 1 || colorCount > byte.MaxValue
+            || !value.TryGetProperty("Actions", out var actions) || actions.ValueKind != JsonValueKind.String)
+        {
+            problem = "expected {\"Seed\":number,\"Colors\":number,\"Actions\":text}";
+            return null;
+        }
+        if (!GameRecord.TryDecodeActions(actions.GetString()!, out var list))
+        {
+            problem = "its actions are not moves, skips and re-rolls (or more than " + GameRecord.MaxActions + ")";
+            return null;
+        }
+        return new GameRecord(seedValue, colorCount, list);
     }
 
     private static int[]? ReadNextColors(JsonElement value, ref string? problem)

@@ -1,6 +1,4 @@
-using Lines.Audio;
 using Lines.Localization;
-using Lines.Services;
 
 namespace Lines.Profile;
 
@@ -13,6 +11,12 @@ public static class Scores
     private const string UnreadableKey = "GameSave_unreadable";
 
     private static GameScores? _instance;
+
+    /// <summary>Raised when another record becomes the live one (a newer cloud copy), after its settings took effect;
+    /// the coin and rank counters move over to it, as the record's own events stay with the old one.</summary>
+    public static event Action<GameScores> LiveRecordChanged = delegate { };
+    /// <summary>Raised with the document text after every save has reached the store; the cloud save listens.</summary>
+    public static event Action<string> Saved = delegate { };
 
     /// <summary>The highest ball colour index a saved cell or preview slot may hold.</summary>
     internal static int MaxColorIndex = 7;
@@ -28,7 +32,7 @@ public static class Scores
     public static bool HasSave() => Instance.HasGamePlaySave();
 
     /// <summary>Stamps the live record, stores its document under "GameSave", makes the store write it through,
-    /// and hands the text to the cloud save.</summary>
+    /// and raises <see cref="Saved"/> with the text (the cloud save listens).</summary>
     public static void Save()
     {
         var scores = Instance;
@@ -37,7 +41,7 @@ public static class Scores
         Platform.Store.SetString(SaveKey, text);
         // A store may keep writes in memory until flushed; a settled turn must survive the process being killed.
         Platform.Store.Flush();
-        SocialFunctions.SaveGame(text);
+        Saved(text);
     }
 
     /// <summary>Stores the live record's document and writes it through without stamping a new save date or touching
@@ -76,6 +80,8 @@ public static class Scores
     internal static void ResetForNewRun()
     {
         _instance = null;
+        LiveRecordChanged = delegate { };
+        Saved = delegate { };
         MaxColorIndex = 7;
         GamePlaySave.ResetForNewRun();
         GameScores.ResetForNewRun();
@@ -112,15 +118,17 @@ public static class Scores
 
     private static GameScores Adopt(GameScores scores)
     {
+        var replaced = _instance != null && _instance != scores;
         _instance = scores;
         if (!string.IsNullOrEmpty(scores.DocumentLanguage))
             MultiLanguageManager.CurrentLanguage = scores.DocumentLanguage;
-        SoundManager.OnToggleEffects(scores.IsSound);
-        SoundManager.OnToggleMusic(scores.IsMusic);
+        scores.RaiseSoundSettings();
         if (scores.GamePlaySave is { } game)
             GamePlaySave.RaiseScoreChanged(game.Score);
         if (scores.BestScore != 0)
             GameScores.RaiseBestScoreChanged(scores.BestScore);
+        if (replaced)
+            LiveRecordChanged(scores);
         return scores;
     }
 

@@ -12,17 +12,17 @@ public static class GameField
     public const float TrayPadding = 12;
     public const float TraySize = LogicEightManager.Size * CellSize + 2 * TrayPadding;
 
-    /// <summary>Ball colours by index 1 to 7 (0 is the empty cell); the host draws "ball/N" in these.</summary>
+    /// <summary>Ball colours by index 1 to 7 (0 is the empty cell); the host shades "ball/N" from these.</summary>
     public static readonly Color[] BallColors =
     [
         Color.Clear,
-        Color.FromHex("#E53935"), // red
-        Color.FromHex("#FB8C00"), // orange
-        Color.FromHex("#FDD835"), // yellow
-        Color.FromHex("#43A047"), // green
-        Color.FromHex("#00ACC1"), // cyan
-        Color.FromHex("#1E63D6"), // blue
-        Color.FromHex("#8E44C9"), // purple
+        Color.FromHex("#E8453C"), // red
+        Color.FromHex("#F39C2B"), // orange
+        Color.FromHex("#F5D33F"), // yellow
+        Color.FromHex("#4CC66B"), // green
+        Color.FromHex("#2EC4C9"), // cyan
+        Color.FromHex("#3F7EE8"), // blue
+        Color.FromHex("#9B59D6"), // purple
     ];
 
     public static ColorBallPreset[] Presets()

@@ -14,14 +14,19 @@ using static GameScreenLook;
 public static class GamePanel
 {
     private const float HeaderTop = 28;
-    private const float HeaderHeight = 188;
+    private const float HeaderHeight = 228;
     private const float BoardTop = 268;
+    // the header's lower row: coins, level, and the hint and video buttons
+    private const float RowTop = 160;
+    private const float PriceButtonWidth = 108;
 
     /// <summary>Builds the panel "Game" under the canvas; its <see cref="GamePlayController"/> holds the board.</summary>
     public static SceneElement Build(SceneElement canvas)
     {
         var panel = canvas.CreateChild("Game");
         panel.Stretch();
+        panel.AddComponent<CanvasGroup>();
+        PanelAnimations.AddFadeScale(panel);
 
         var background = panel.CreateChild("Background");
         background.Stretch();
@@ -82,7 +87,7 @@ public static class GamePanel
 
         // pack colour accent along the bottom of the bar
         var accent = header.CreateChild("Accent");
-        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
+        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
         var accentImage = Rounded(accent, Accent, 3);
 
         var pause = header.CreateChild("Pause");
@@ -110,26 +115,26 @@ public static class GamePanel
         best.Element.AddComponent(new ScoreController { _isHighScore = true });
 
         var coinIcon = header.CreateChild("CoinIcon");
-        coinIcon.PlaceTopLeft(26, 132, 30, 30);
+        coinIcon.PlaceTopLeft(26, RowTop + 9, 30, 30);
         var coinImage = coinIcon.AddComponent<Image>();
         coinImage.Shape = ImageShape.Circle;
         coinImage.Color = Accent;
         coinImage.GradientBottom = Color.FromHex("#E09A12");
         coinImage.RaycastTarget = false;
         var coins = Label(header, "Coins", "0", 30, TextMain, TextAnchor.MiddleLeft, bold: true);
-        coins.Element.PlaceTopLeft(64, 128, 120, 38);
+        coins.Element.PlaceTopLeft(64, RowTop + 5, 110, 38);
         coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
 
         var next = header.CreateChild("Next");
-        next.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(196, 150), new Vector2(1, 0));
+        next.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(196, 132), new Vector2(1, 0));
         Rounded(next, Color.FromHex("#1A2139"), 24).OutlineColor = BarEdge;
         var nextLabel = TranslatedLabel(next, "Label", "Next", 28, TextSoft);
-        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(180, 36), new Vector2(0.5f, 0));
+        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 36), new Vector2(0.5f, 0));
         var slots = new NextColorBehavior[3];
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = next.CreateChild("Slot" + (i + 1));
-            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 62), new Vector2(50, 50), new Vector2(0.5f, 0));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 56), new Vector2(50, 50), new Vector2(0.5f, 0));
             var image = slot.AddComponent<Image>();
             image.Sprite = new Sprite("ball/0");
             image.RaycastTarget = false;
@@ -140,12 +145,61 @@ public static class GamePanel
         difficulty.Element.PlaceTopLeft(130, 132, 120, 34);
         difficulty.Element.SetActive(false); // the classic board has one difficulty; kept for packs that set one
 
-        header.AddComponent(new GamePlayManager
+        var (level, levelNumber) = BuildLevelChip(header);
+        var (hint, hintCost) = BuildPriceButton(header, "Hint", "icon/hint", GameField.TraySize - 22 - 2 * PriceButtonWidth - 10, ButtonMain);
+        var (video, reward) = BuildPriceButton(header, "Video", "icon/video", GameField.TraySize - 22 - PriceButtonWidth, VideoGreen);
+
+        var manager = new GamePlayManager
         {
             _mainImageLevel = accentImage,
+            _secondImageLevel = level,
+            _textLevel = levelNumber,
+            _levelElement = level.Element,
             _difficultyText = difficulty,
             _coinsText = coins,
-        });
+            _hintButton = hint,
+            _hintCostText = hintCost,
+            _rewardCostText = reward,
+            _hintEnabledColor = ButtonMain,
+            _hintDisabledColor = ButtonSecond,
+        };
+        header.AddComponent(manager);
+        hint.OnClick += manager.OnHint;
+        video.OnClick += manager.ShowRewarded;
         return slots;
+    }
+
+    /// <summary>The chosen level in the pack's second colour ("Level" and its number); hidden on the classic board,
+    /// which is played outside the levels.</summary>
+    private static (Image Chip, Text Number) BuildLevelChip(SceneElement header)
+    {
+        var chip = header.CreateChild("Level");
+        chip.PlaceTopLeft(186, RowTop + 1, 124, 46);
+        var image = Rounded(chip, ButtonSecond, 14);
+        var word = TranslatedLabel(chip, "Label", "Level", 22, TextMain, TextAnchor.MiddleLeft);
+        word.Element.Stretch(12, 0, 44, 0);
+        var number = Label(chip, "Number", "0", 26, TextMain, TextAnchor.MiddleRight, bold: true);
+        number.Element.Stretch(60, 0, 10, 0);
+        return (image, number);
+    }
+
+    /// <summary>A small button of the header: an icon and a coin amount ("-15" to pay, "+15" to earn).</summary>
+    private static (Button Button, Text Amount) BuildPriceButton(SceneElement header, string name, string icon, float left, Color color)
+    {
+        var e = header.CreateChild(name);
+        e.PlaceTopLeft(left, RowTop, PriceButtonWidth, 48);
+        var image = Rounded(e, color, 16);
+        image.RaycastTarget = true;
+        image.OutlineColor = BarEdge;
+        image.OutlineWidth = 2;
+        var iconElement = e.CreateChild("Icon");
+        iconElement.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30), new Vector2(0, 0.5f));
+        var iconImage = iconElement.AddComponent<Image>();
+        iconImage.Sprite = new Sprite(icon);
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var amount = Label(e, "Amount", "", 26, TextMain, TextAnchor.MiddleCenter, bold: true);
+        amount.Element.Stretch(38, 0, 4, 0);
+        return (e.AddComponent<Button>(), amount);
     }
 }

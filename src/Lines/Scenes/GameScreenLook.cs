@@ -17,6 +17,7 @@ internal static class GameScreenLook
     public static readonly Color Accent = Color.FromHex("#FFC53D");
     public static readonly Color ButtonMain = Color.FromHex("#3D7BFF");
     public static readonly Color ButtonSecond = Color.FromHex("#2E3A5E");
+    public static readonly Color VideoGreen = Color.FromHex("#2FA866");
 
     public static Image Rounded(SceneElement e, Color color, float radius, Color? bottom = null)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Localization.Selection;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;

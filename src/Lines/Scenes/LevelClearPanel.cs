@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lines.Extras.Coins;
 using Lines.Extras.Levels;
 using Lines.Platform;
 using Lines.Platform.Widgets;

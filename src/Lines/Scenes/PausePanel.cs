@@ -16,6 +16,8 @@ public static class PausePanel
     {
         var panel = canvas.CreateChild("Pause");
         panel.Stretch();
+        panel.AddComponent<CanvasGroup>();
+        PanelAnimations.AddFadeScale(panel);
 
         var dim = panel.CreateChild("Dim");
         dim.Stretch();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Lines.Extras.Coins;
 using Lines.Extras.Wheel;
 using Lines.Platform;
 using Lines.Platform.Widgets;

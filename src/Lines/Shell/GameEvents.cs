@@ -11,6 +11,19 @@ public static class GameEvents
     private static event Action OnNextLevelAction = delegate { };
     private static event Action OnHintAction = delegate { };
 
+    /// <summary>
+    /// The hint: null while nothing can find a move, and then the hint button stays hidden. The board that can
+    /// sets it (and clears it when it goes): it shows a move and returns true, or returns false when it found none,
+    /// and then the player pays nothing.
+    /// </summary>
+    public static Func<bool>? HintRequested { get; set; }
+
+    /// <summary>True while a hint can be asked for.</summary>
+    public static bool HintAvailable => HintRequested != null;
+
+    /// <summary>Runs the hint, if there is one; true only when a move was found and shown.</summary>
+    public static bool RequestHint() => HintRequested?.Invoke() ?? false;
+
     public static void ContinueAction() => OnContinueAction();
 
     public static void RestartAction() => OnRestartAction();
@@ -28,5 +41,6 @@ public static class GameEvents
         OnSkipAction = delegate { };
         OnNextLevelAction = delegate { };
         OnHintAction = delegate { };
+        HintRequested = null;
     }
 }

@@ -45,7 +45,7 @@ public class DesktopPlatformTests : IDisposable
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
 
-        var device = new DesktopDevice(_folder.Path, name => env.GetValueOrDefault(name));
+        var device = new DesktopDevice(_folder.Path, new DesktopSystem(DesktopOs.Linux, name => env.GetValueOrDefault(name), "/home/ann", "ja-JP"));
 
         Assert.Equal(expected, device.SystemLanguage);
         Assert.False(string.IsNullOrEmpty(device.AppVersion));

@@ -13,7 +13,7 @@ public class DesktopUrlOpenerTests
     private readonly MemoryLog _log = new();
     private readonly List<ProcessStartInfo> _started = new();
 
-    private DesktopUrlOpener Opener() => new(_log, info =>
+    private DesktopUrlOpener Opener() => new(_log, os: DesktopOs.Linux, start: info =>
     {
         _started.Add(info);
         return null;
@@ -97,7 +97,7 @@ public class DesktopUrlOpenerTests
     [Fact]
     public void A_missing_xdg_open_is_logged_and_does_not_crash()
     {
-        var opener = new DesktopUrlOpener(_log, _ => throw new Win32Exception(2, "No such file or directory"));
+        var opener = new DesktopUrlOpener(_log, _ => throw new Win32Exception(2, "No such file or directory"), DesktopOs.Linux);
 
         opener.Open("https://vornix.games/");
 

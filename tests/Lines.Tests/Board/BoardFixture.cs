@@ -31,6 +31,7 @@ public sealed class BoardFixture : StaticTestBase
     {
         foreach (var type in typeof(LogicEightManager).Assembly.GetTypes())
             type.GetMethod("ResetForNewRun", BindingFlags.Static | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(null, null);
+        GameApp.WireLayers();
         GamePlatform.Store = Store;
         GamePlatform.Log = Log;
         GamePlatform.Resources = Resources;

@@ -124,28 +124,6 @@ public class LineRulesTests
         Assert.Equal(6, tile.Element.GetSiblingIndex());
     }
 
-    [Theory]
-    [InlineData(2, 2)]
-    [InlineData(1, 1)]
-    [InlineData(0, 0)]
-    public void Fewer_free_cells_than_balls_places_what_fits(int freeCells, int placed)
-    {
-        using var _ = new BoardFixtureScope(out var f);
-        var rows = Enumerable.Repeat("123412341", 9).ToArray();
-        f.Draw(rows);
-        for (var i = 0; i < freeCells; i++) f.Tile(8, 8 - i).CurrentColorIndex = 0;
-        f.Board.NextColors[0].ColorIndex = 5;
-        f.Board.NextColors[1].ColorIndex = 6;
-        f.Board.NextColors[2].ColorIndex = 7;
-
-        f.Board.PlaceBalls(f.Board.FreeTiles);
-
-        Assert.Empty(f.Board.FreeTiles);
-        var spawned = Enumerable.Range(0, freeCells).Select(i => f.Tile(8, 8 - i).CurrentColorIndex).OrderBy(c => c);
-        Assert.Equal(new[] { 5, 6 }.Take(placed), spawned);
-        Assert.Equal([5, 6, 7], f.Preview);
-    }
-
     [Fact]
     public void The_combo_builds_up_and_resets()
     {
@@ -175,9 +153,9 @@ public class LineRulesTests
         Assert.Equal([6, 11], seen);
     }
 
+    // the board as drawn, with the combo a run of earlier checks would have left
     private static void SetCombo(LogicEightManager board, int combo) =>
-        typeof(LogicEightManager).GetField("_combo", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(board, combo);
+        board.UseModel(Lines.Rules.BoardModel.FromRows(board.Model.ToRows(), score: board.Model.Score, combo: combo));
 }
 
 /// <summary>A fixture for one test; xunit theories share nothing between rows this way.</summary>

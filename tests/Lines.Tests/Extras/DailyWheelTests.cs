@@ -22,7 +22,11 @@ public sealed class DailyWheelTests
         { Now.AddDays(-1), false },
         { Now.AddDays(-1).AddTicks(-1), true },
         { Now.AddHours(-3), false },
-        { Now.AddDays(2), false },
+        // a last spin ahead of the clock (set back, or a copy from a computer running ahead) locks no more than a day
+        { Now.AddHours(3), false },
+        { Now.AddDays(1), false },
+        { Now.AddDays(1).AddTicks(1), true },
+        { Now.AddDays(7), true },
     };
 
     [Theory]
@@ -122,6 +126,82 @@ public sealed class DailyWheelTests
         GameManager.GameState = GameState.Wheel;
         d.StepSeconds(1);
         Assert.False(d.Get("Wheel/Spin").ActiveInHierarchy);
+    }
+
+    /// <summary>Frames from the wheel screen's appearing to the end of its opening transition, counted once.</summary>
+    private static int OpeningFrames()
+    {
+        using var d = new AppDriver();
+        d.StepSeconds(1);
+        GameManager.GameState = GameState.Wheel;
+        d.Until(() => d.Get("Wheel").ActiveInHierarchy, 2, "wheel shown");
+        var frames = 0;
+        while (GameManager.IsBlocked && frames < 600) { d.Step(); frames++; }
+        return frames;
+    }
+
+    // Spin pressed while the screen is still opening used to share the lock with the transition, whose end let
+    // Back through: the turn stopped with the panel, no prize, the tick looping, and neither Spin nor Close next time.
+    [Fact]
+    public void Spin_at_any_frame_of_the_opening_then_back_still_pays_stops_the_tick_and_leaves_a_way_out()
+    {
+        var opening = OpeningFrames();
+        Assert.InRange(opening, 10, 300);
+        for (var frame = 0; frame <= opening; frame++)
+        {
+            using var d = new AppDriver();
+            var looping = 0;
+            SoundManager.PlaySoundAction += (s, _, loop) => { if (loop) looping++; };
+            SoundManager.StopSoundAction += () => looping = 0;
+            GamePlatform.Random = new FixedRandom(3);
+            d.StepSeconds(1);
+            var coins = Scores.Instance.Coin;
+            GameManager.GameState = GameState.Wheel;
+            d.Until(() => d.Get("Wheel").ActiveInHierarchy, 2, "wheel shown");
+            d.Step(frame);
+
+            d.Tap("Wheel/Spin");
+            for (var i = 0; i < 90; i++) d.Back();
+            d.StepSeconds(d.Get("Wheel").GetComponent<DailyWheel>()!.SpinTime + 0.5f);
+            for (var i = 0; i < 5; i++) d.Back();
+            d.StepSeconds(1);
+
+            Assert.True(coins + 15 == Scores.Instance.Coin, $"spin at frame {frame}: {Scores.Instance.Coin} coins");
+            Assert.True(looping == 0, $"spin at frame {frame}: the wheel's tick still loops");
+            Assert.Equal(GameState.Home, GameManager.GameState);
+            Assert.False(GameManager.IsBlocked);
+            // the prize and the day's spin were kept together
+            Assert.Contains("\"Coin\":" + (coins + 15), d.Store.GetString("GameSave"), StringComparison.Ordinal);
+
+            GameManager.GameState = GameState.Wheel;
+            d.StepSeconds(1.5f);
+            Assert.True(d.Get("Wheel/Close").ActiveInHierarchy, $"spin at frame {frame}: no Close on the next visit");
+            Assert.False(d.Get("Wheel/Spin").ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_screen_taken_away_mid_spin_pays_the_prize_and_stops_the_tick_at_once()
+    {
+        using var d = new AppDriver();
+        var stops = 0;
+        SoundManager.StopSoundAction += () => stops++;
+        GamePlatform.Random = new FixedRandom(3);
+        d.StepSeconds(1);
+        GameManager.GameState = GameState.Wheel;
+        d.StepSeconds(1);
+        var coins = Scores.Instance.Coin;
+        d.Tap("Wheel/Spin").StepSeconds(2);
+
+        d.Get("Wheel").SetActive(false);
+
+        Assert.Equal(coins + 15, Scores.Instance.Coin);
+        Assert.Equal(1, stops);
+        Assert.Equal(DailyWheel.EndAngle(8, 3), d.Get("Wheel/WheelHolder/SpinWheel").Rotation);
+        d.Get("Wheel").SetActive(true);
+        Assert.True(d.Get("Wheel/Close").ActiveSelf);
+        d.StepSeconds(8);
+        Assert.Equal(coins + 15, Scores.Instance.Coin); // paid once
     }
 
     [Fact]

@@ -20,16 +20,18 @@ public class PromptTests
     private readonly FakeGamesService _service = new();
     private readonly List<bool> _mutes = new();
 
-    private AppDriver Start(bool online = true, string? profile = null, RuntimePlatform platform = RuntimePlatform.Desktop)
+    private AppDriver Start(bool online = true, string? profile = null, RuntimePlatform platform = RuntimePlatform.Desktop,
+        InMemoryKeyValueStore? store = null, bool gameLoader = false)
     {
-        var d = new AppDriver(online: online, beforeStart: () =>
+        var d = new AppDriver(online: online, store: store, beforeStart: () =>
         {
             if (profile != null) GamePlatform.Store.SetString("GameSave", profile);
             GamePlatform.GamesService = _service;
         });
         d.Device.Platform = platform;
         SoundManager.MuteAction += _mutes.Add;
-        Prefabs.Register("Prefabs/Loader", () => new SceneElement("Loader"));
+        // a bare stand-in, unless the game's own overlay (with its time-out) is wanted
+        if (!gameLoader) Prefabs.Register("Prefabs/Loader", () => new SceneElement("Loader"));
         d.StepSeconds(1);
         return d;
     }
@@ -166,6 +168,49 @@ public class PromptTests
         d.Tap("GamePlatformMessage/Card/Connect");
 
         Assert.Null(d.Find("Loader"));
+        Assert.Equal(GameState.Home, GameManager.GameState);
+    }
+
+    // Neither answer may wait for a later save: a player who quits at once is not asked again.
+    [Theory]
+    [InlineData("GamePlatformMessage/Card/Decline", false)]
+    [InlineData("GamePlatformMessage/Card/Connect", true)]
+    public void An_answer_survives_quitting_before_any_other_save(string button, bool allowed)
+    {
+        InMemoryKeyValueStore store;
+        using (var first = Start())
+        {
+            first.Tap(button);
+            store = first.Store;
+            // the process ends here: nothing else was saved in this run
+        }
+        Assert.True(store.HasKey("GameSave"));
+
+        _service.Calls.Clear();
+        using var again = Start(store: store);
+
+        Assert.Equal(GameState.Home, GameManager.GameState);
+        Assert.Equal((true, allowed), (Scores.Instance.GooglePlayMessageShowed, Scores.Instance.GooglePlayMessageAllowed));
+        Assert.Equal(allowed, _service.Calls.Contains("Authenticate"));
+    }
+
+    [Fact]
+    public void The_wait_ends_on_the_loaders_time_out_not_when_it_removes_itself()
+    {
+        _service.AuthenticateHangs = true;
+        using var d = Start(gameLoader: true);
+        d.Tap("GamePlatformMessage/Card/Connect");
+        var loader = d.Get("GamePlatformMessage").Parent!.Find("Loader")!;
+        var rocket = loader.GetComponent<Lines.Extras.Mascot.RocketGhostController>()!;
+
+        d.StepSeconds(rocket.Timeout - 0.1f);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        Assert.False(loader.IsDestroyed);
+
+        d.Until(() => GameManager.GameState != GameState.GamePlatformMessage, 0.3f, "the wait ended");
+        Assert.True(rocket.TimeOut());
+        Assert.True(rocket.CurrentTime < rocket.Timeout + 0.2f, $"left after {rocket.CurrentTime} s");
+        Assert.True(loader.IsDestroyed);
         Assert.Equal(GameState.Home, GameManager.GameState);
     }
 }

@@ -28,7 +28,11 @@ public class SaveDocumentTests : StaticTestBase
         "{\"GooglePlayMessageShowed\":false,\"GooglePlayMessageAllowed\":false,\"LastSaveDate\":\"" + date + "\"," +
         "\"FromSave\":false,\"HasNewHighScore\":false,\"GamePlaySave\":" + game + ",\"Language\":\"" + language + "\"," +
         "\"IsSound\":" + (sound ? "true" : "false") + ",\"IsPersonalized\":true,\"IsMusic\":" + (music ? "true" : "false") +
-        ",\"BestScore\":" + best + ",\"CurrentScore\":" + current + "}";
+        ",\"BestScore\":" + best + ",\"CurrentScore\":" + current + NewProfileEarnings + "}";
+
+    // what a player who has earned nothing yet carries after the settings
+    private const string NewProfileEarnings =
+        ",\"Coin\":50,\"StarLevel\":1,\"CurrentStar\":0,\"TotalStar\":3,\"LastSpin\":\"0001-01-01T00:00:00\"";
 
     [Fact]
     public void Fresh_install_save_writes_the_document_member_for_member_flushes_it_and_hands_it_to_the_cloud()
@@ -95,19 +99,6 @@ public class SaveDocumentTests : StaticTestBase
         Assert.Equal(40, read.CurrentScore);
         Assert.Equal(text, Scores.DataToString(read));
         Assert.Empty(Log.Lines);
-    }
-
-    [Fact]
-    public void Coins_and_star_progress_restart_with_the_application()
-    {
-        Scores.Instance.Coin = 500;
-        Scores.Instance.AddStar(2);
-        Scores.Save();
-
-        Scores.ResetForNewRun();
-
-        Assert.Equal(50, Scores.Instance.Coin);
-        Assert.Equal((1, 0, 3), (Scores.Instance.StarLevel, Scores.Instance.CurrentStar, Scores.Instance.TotalStar));
     }
 
     [Fact]

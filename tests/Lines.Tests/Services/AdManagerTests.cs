@@ -149,7 +149,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void Offline_every_ad_fails_to_load_and_nothing_retries()
+    public void Offline_every_ad_fails_to_load_and_the_video_is_not_asked_for_again_before_its_wait()
     {
         using var run = new AdTestRun(online: false).WaitForLoads();
 

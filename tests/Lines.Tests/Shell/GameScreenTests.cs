@@ -63,30 +63,82 @@ public class GameScreenTests
         Assert.True(f.Until(() => f.Board.IsReady && f.Board.GameStarted && f.Board.FreeTiles.Count == 78, 1));
     }
 
+    // solver: null = nothing serves hints (the button shows its price, greyed), true = a move was found, false = none
     [Theory]
-    [InlineData(15, true)]
-    [InlineData(14, false)]
-    public void The_hint_button_follows_the_coins(int coins, bool enabled)
+    [InlineData(15, null, false, 15)]
+    [InlineData(15, true, true, 0)]
+    [InlineData(14, true, false, 14)]
+    [InlineData(40, false, true, 40)]
+    public void The_hint_button_follows_the_coins_and_charges_only_for_a_move_found(int coins, bool? solver, bool enabled, int after)
     {
         var f = new BoardFixture();
-        var manager = f.GamePanelElement.Find("Header")!.GetComponent<GamePlayManager>()!;
-        var hint = new Button();
-        f.GamePanelElement.Find("Header")!.CreateChild("Hint").AddComponent<Image>();
-        f.GamePanelElement.Find("Header/Hint")!.AddComponent(hint);
-        manager._hintButton = hint;
+        var header = f.GamePanelElement.Find("Header")!;
+        var manager = header.GetComponent<GamePlayManager>()!;
+        var hint = header.Find("Hint")!.GetComponent<Button>()!;
+        var asked = 0;
+        if (solver is { } found)
+            GameEvents.HintRequested = () => { asked++; return found; };
         var hints = 0;
-        // nothing serves hints yet, so the hub keeps that event to itself
+        // nothing outside the header listens to a paid hint yet, so the hub keeps that event to itself
         typeof(GameEvents).GetEvent("OnHintAction", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
             .GetAddMethod(true)!.Invoke(null, [new Action(() => hints++)]);
+        f.Step();
 
         Scores.Instance.Coin = coins;
+        Assert.True(hint.Element.ActiveInHierarchy);
+        Assert.Equal("-15", header.Find("Hint/Amount")!.GetComponent<Text>()!.text);
         Assert.Equal(enabled, hint.Interactable);
         Assert.Equal(enabled ? manager._hintEnabledColor : manager._hintDisabledColor, hint.TargetGraphic!.Color);
-        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.GamePanelElement.Find("Header/Coins")!.GetComponent<Text>()!.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), header.Find("Coins")!.GetComponent<Text>()!.text);
 
         manager.OnHint();
-        Assert.Equal(enabled ? coins - 15 : coins, Scores.Instance.Coin);
-        Assert.Equal(enabled ? 1 : 0, hints);
+        Assert.Equal(after, Scores.Instance.Coin);
+        Assert.Equal(coins >= 15 && solver != null ? 1 : 0, asked);
+        Assert.Equal(after < coins ? 1 : 0, hints);
+        // a paid hint is kept at once
+        Assert.Equal(after < coins, f.SaveStore.HasKey("GameSave"));
+    }
+
+    [Fact]
+    public void A_solver_arriving_while_the_screen_shows_enables_the_hint_and_its_leaving_greys_it_again()
+    {
+        var f = new BoardFixture();
+        var hint = f.GamePanelElement.Find("Header/Hint")!.GetComponent<Button>()!;
+        f.Step();
+        Assert.False(hint.Interactable);
+
+        GameEvents.HintRequested = () => true;
+        f.Step();
+        Assert.True(hint.Interactable);
+
+        GameEvents.HintRequested = null;
+        f.Step();
+        Assert.False(hint.Interactable);
+    }
+
+    [Fact]
+    public void The_header_shows_the_video_reward_and_the_chosen_levels_number_in_the_packs_colours()
+    {
+        var f = new BoardFixture();
+        var header = f.GamePanelElement.Find("Header")!;
+        f.Step();
+        Assert.Equal("+15", header.Find("Video/Amount")!.GetComponent<Text>()!.text);
+        // the classic board is played outside the levels
+        Assert.False(header.Find("Level")!.ActiveSelf);
+
+        Scores.Instance.CurrentLevelIndex = 7;
+        f.GamePanelElement.SetActive(false);
+        f.GamePanelElement.SetActive(true);
+        var pack = Scores.Instance.CurrentLevelGroup;
+        Assert.True(header.Find("Level")!.ActiveSelf);
+        Assert.Equal("7", header.Find("Level/Number")!.GetComponent<Text>()!.text);
+        Assert.Equal(pack.SecondColor, header.Find("Level")!.GetComponent<Image>()!.Color);
+        Assert.Equal(pack.MainColor, header.Find("Accent")!.GetComponent<Image>()!.Color);
+
+        var coins = Scores.Instance.Coin;
+        header.Find("Video")!.GetComponent<Button>()!.Click();
+        // no video loaded here: the reward comes at once
+        Assert.Equal(coins + 15, Scores.Instance.Coin);
     }
 
     [Fact]

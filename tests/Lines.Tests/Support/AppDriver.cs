@@ -12,12 +12,15 @@ public sealed class AppDriver : IDisposable
 {
     public const float FrameDt = 1f / 60f;
 
-    public AppDriver(int seed = 1, bool online = false, Action? beforeStart = null)
+    /// <param name="store">The store of an earlier run, to start the game again on what it saved.</param>
+    /// <param name="now">The device clock at start (the same fixed moment by default).</param>
+    public AppDriver(int seed = 1, bool online = false, Action? beforeStart = null, InMemoryKeyValueStore? store = null,
+        DateTime? now = null)
     {
-        Store = new InMemoryKeyValueStore();
+        Store = store ?? new InMemoryKeyValueStore();
         Log = new MemoryLog();
         Network = new FixedNetwork(online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
-        Device = new DefaultDevice { FixedNow = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Local) };
+        Device = new DefaultDevice { FixedNow = now ?? new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Local) };
         Resources = new AssetFolderResources();
         GamePlatform.Store = Store;
         GamePlatform.Log = Log;

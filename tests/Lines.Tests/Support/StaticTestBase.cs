@@ -27,5 +27,6 @@ public abstract class StaticTestBase
         SoundManager.ResetForNewRun();
         Scores.ResetForNewRun();
         GamePresets.ResetForNewRun();
+        GameApp.WireLayers();
     }
 }

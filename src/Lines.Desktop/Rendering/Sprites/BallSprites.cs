@@ -11,8 +11,8 @@ public sealed class BallSprites : ISpriteSource
 {
     public const int Pixels = 128;
 
-    /// <summary>Colour of each ball number, 1 to 7.</summary>
-    public static readonly string[] Colors = ["", "#E8453C", "#F39C2B", "#F5D33F", "#4CC66B", "#2EC4C9", "#3F7EE8", "#9B59D6"];
+    // the game's own ball colours, so every place that names a ball's colour shows the one drawn
+    private static readonly Lines.Platform.Color[] Colors = Lines.Scenes.GameField.BallColors;
 
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, -0.62f, 0.65f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
@@ -27,7 +27,7 @@ public sealed class BallSprites : ISpriteSource
             return false;
         image = number == 0
             ? Raylib.GenImageColor(Pixels, Pixels, Raylib_cs.Color.Blank)
-            : Shade(Lines.Platform.Color.FromHex(Colors[number]));
+            : Shade(Colors[number]);
         return true;
     }
 

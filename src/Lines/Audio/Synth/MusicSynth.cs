@@ -189,7 +189,7 @@ public static class MusicSynth
 
         if (best != 0)
         {
-            // in place (three reversals), not through a second 15 MB buffer
+            // in place (three reversals), not through a second buffer of the whole track
             mix[..(2 * best)].Reverse();
             mix[(2 * best)..].Reverse();
             mix.Reverse();

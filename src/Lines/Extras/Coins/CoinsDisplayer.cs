@@ -22,12 +22,24 @@ public sealed class CoinsDisplayer : Component
         _profile = Scores.Instance;
         Show(_profile.Coin);
         _profile.OnCoinChanged += OnCoinChanged;
+        Scores.LiveRecordChanged += OnLiveRecordChanged;
     }
 
     protected internal override void OnDisable()
     {
+        Scores.LiveRecordChanged -= OnLiveRecordChanged;
         if (_profile != null) _profile.OnCoinChanged -= OnCoinChanged;
         _profile = null;
+    }
+
+    // a newer cloud copy came in while this counter shows: count over to its balance and follow it
+    private void OnLiveRecordChanged(GameScores live)
+    {
+        var shown = _profile?.Coin ?? live.Coin;
+        if (_profile != null) _profile.OnCoinChanged -= OnCoinChanged;
+        _profile = live;
+        _profile.OnCoinChanged += OnCoinChanged;
+        if (shown != live.Coin) OnCoinChanged(shown, live.Coin);
     }
 
     private void OnCoinChanged(int lastValue, int newValue) => StartSequence(Count(lastValue, newValue));

@@ -26,16 +26,25 @@ public sealed class RankDisplayer : Component
         SetFill(_profile.StarLevelProgress);
         _profile.OnStarChanged += OnStarChanged;
         _profile.OnCurrentStarChanged += OnCurrentStarChanged;
+        Scores.LiveRecordChanged += OnLiveRecordChanged;
     }
 
     protected internal override void OnDisable()
     {
+        Scores.LiveRecordChanged -= OnLiveRecordChanged;
         if (_profile != null)
         {
             _profile.OnStarChanged -= OnStarChanged;
             _profile.OnCurrentStarChanged -= OnCurrentStarChanged;
         }
         _profile = null;
+    }
+
+    // a newer cloud copy came in while this rank shows: show its rank and follow it
+    private void OnLiveRecordChanged(GameScores live)
+    {
+        OnDisable();
+        OnEnable();
     }
 
     private void OnStarChanged(int lastValue, int newValue) => ShowRank(newValue);

@@ -42,6 +42,8 @@ public sealed class LevelClearManager : Component
 
         var starLevel = profile.StarLevel;
         profile.AddStar(pack.StarXPReward);
+        // what the player earned is kept at once
+        Scores.Save();
         yield return Wait.RealSeconds(0.3f);
         if (profile.StarLevel <= starLevel) yield break;
 
@@ -60,6 +62,7 @@ public sealed class LevelClearManager : Component
         }
         LastCoinReward = coins;
         profile.Coin += coins;
+        Scores.Save();
         SoundManager.Play(SoundType.RankUp, 1f, false);
     }
 }

@@ -7,7 +7,7 @@ namespace Lines.Extras.Mascot;
 /// The waiting overlay (the mascot on a rocket). While it exists screen changes are blocked; it removes itself
 /// one second after its time-out, in case the screen that created it never does.
 /// </summary>
-public sealed class RocketGhostController : Component
+public sealed class RocketGhostController : Component, IWaitingOverlay
 {
     private float _currentTime;
 

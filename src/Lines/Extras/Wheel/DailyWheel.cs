@@ -37,10 +37,21 @@ public sealed class DailyWheel : Component
     /// shows it once the wheel has turned by <see cref="EndAngle"/>.</summary>
     public static float SectorCentre(int n, int k) => 22.5f - 360 / n * k;
 
+    /// <summary>True from a press of Spin until its prize is paid.</summary>
+    public bool IsSpinning => _spinPrize >= 0;
+
+    // the prize index of the spin under way, -1 when none, with its coins and the angle it ends at
+    private int _spinPrize = -1;
+    private int _spinAmount;
+    private float _spinEndAngle;
+    private TimedSequence? _turn;
+
     protected internal override void OnEnable()
     {
         if (RewardParticle != null) RewardParticle.EmissionEnabled = false;
         WheelController.AlreadyShowed = true;
+        // whatever happened on the last visit, the screen always offers a way out
+        CloseButton?.SetActive(true);
         if (RewardAmount.Count == 0)
         {
             GamePlatform.Log.Line("Daily wheel has no prizes; spin hidden");
@@ -51,6 +62,23 @@ public sealed class DailyWheel : Component
             SpinButton?.SetActive(false);
     }
 
+    // A spin pressed while the screen is still opening shares the navigation lock with the transition, whose end
+    // clears it: taking it again after every frame's steps keeps the turn from being left half-way.
+    protected internal override void LateUpdate()
+    {
+        if (IsSpinning) GameManager.BlockChangeGameState = true;
+    }
+
+    // Should the screen go all the same, the spin ends here: its prize paid, its looping tick stopped.
+    protected internal override void OnDisable()
+    {
+        if (!IsSpinning) return;
+        _turn?.Stop();
+        if (SpinWheel != null) SpinWheel.Rotation = _spinEndAngle;
+        // the screen is gone, so someone else changed the state: the lock is not ours to clear now
+        Payout(releaseLock: false);
+    }
+
     public void OnSpinBtn()
     {
         var n = RewardAmount.Count;
@@ -59,30 +87,39 @@ public sealed class DailyWheel : Component
             GamePlatform.Log.Line("Daily wheel has no prizes; spin ignored");
             return;
         }
+        if (IsSpinning) return;
         SpinButton?.SetActive(false);
         CloseButton?.SetActive(false);
         GameManager.BlockChangeGameState = true;
         Scores.Instance.LastSpin = GamePlatform.Device.LocalNow;
         var k = GamePlatform.Random.Range(0, n);
         LastPrizeIndex = k;
+        _spinPrize = k;
+        _spinAmount = RewardAmount[k];
+        _spinEndAngle = EndAngle(n, k);
         SoundManager.Play(SoundType.Wheel, 1.0f, true);
         var wheel = SpinWheel;
         var from = wheel?.Rotation ?? 0f;
-        Tween.To(this, from, EndAngle(n, k), SpinTime, a => { if (wheel != null) wheel.Rotation = a; },
-            onComplete: () => Payout(RewardAmount[k]));
+        _turn = Tween.To(this, from, _spinEndAngle, SpinTime, a => { if (wheel != null) wheel.Rotation = a; },
+            onComplete: () => Payout(releaseLock: true));
     }
 
-    private void Payout(int amount)
+    private void Payout(bool releaseLock)
     {
+        var amount = _spinAmount;
+        _spinPrize = -1;
+        _turn = null;
         SoundManager.StopSoundLooping();
         Scores.Instance.Coin += amount;
-        if (RewardParticle != null)
+        // the prize and the day's spin are kept together, at once
+        Scores.Save();
+        if (RewardParticle != null && Element.ActiveInHierarchy)
         {
             RewardParticle.EmissionEnabled = true;
             RewardParticle.Emit(amount);
         }
         SoundManager.Play(SoundType.Money, 0.6f, false);
-        GameManager.BlockChangeGameState = false;
+        if (releaseLock) GameManager.BlockChangeGameState = false;
         CloseButton?.SetActive(true);
     }
 }

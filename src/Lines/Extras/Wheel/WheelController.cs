@@ -19,8 +19,11 @@ public sealed class WheelController : Component
     /// <summary>Time counted so far while a spin was due (never reset within a run).</summary>
     public float PrepareTime => _prepareTime;
 
-    /// <summary>A spin is due once a whole day has passed since the last one, and not a tick earlier.</summary>
-    public static bool IsSpinDue(DateTime lastSpin, DateTime now) => now - lastSpin > TimeSpan.FromDays(1);
+    /// <summary>A spin is due once a whole day has passed since the last one, and not a tick earlier. A last spin
+    /// more than a day ahead of now (the clock was set back, or a copy came from a computer whose clock ran ahead)
+    /// would lock the wheel until that day comes; it counts as due.</summary>
+    public static bool IsSpinDue(DateTime lastSpin, DateTime now) =>
+        now - lastSpin > TimeSpan.FromDays(1) || lastSpin - now > TimeSpan.FromDays(1);
 
     /// <summary>Whether the live profile may spin now.</summary>
     public static bool IsSpinDue() => IsSpinDue(Scores.Instance.LastSpin, Lines.Platform.Services.GamePlatform.Device.LocalNow);

@@ -1,6 +1,7 @@
 namespace Lines.Platform.Services;
 
 /// <summary>The outside world as the game sees it; the host (or a test) fills it before the game starts.</summary>
+[SharedAcrossRuns("the host or the test installs every service before each run")]
 public static class GamePlatform
 {
     public static IKeyValueStore Store { get; set; } = new InMemoryKeyValueStore();

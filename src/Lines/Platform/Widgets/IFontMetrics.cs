@@ -26,5 +26,6 @@ public sealed class FixedFontMetrics : IFontMetrics
 /// <summary>The metrics every text element lays out with.</summary>
 public static class TextMetrics
 {
+    [field: SharedAcrossRuns("the host installs its fonts before the first run")]
     public static IFontMetrics Current { get; set; } = new FixedFontMetrics();
 }

@@ -265,6 +265,7 @@ public static class TextLayoutEngine
         return false;
     }
 
+    [SharedAcrossRuns("a constant table of colour names, never written")]
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White, ["black"] = Color.Black, ["red"] = new(1, 0, 0), ["green"] = new(0, 0.5f, 0),

@@ -1,7 +1,9 @@
 using Lines.Audio;
+using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Services.Links;
+using Lines.Shell;
 
 namespace Lines.Services.Ads;
 
@@ -14,6 +16,15 @@ public sealed class AdManager : Component
     public const string AD_REMOVE_STATUS_PPKEY = "EM_REMOVE_ADS";
     public const int AD_ENABLED = 1;
     public const int AD_DISABLED = -1;
+
+    /// <summary>The wait before a failed video is asked for again; it doubles with every failure in a row.</summary>
+    public const float ReloadFirstSeconds = 5f;
+    /// <summary>The longest wait between two attempts.</summary>
+    public const float ReloadMaxSeconds = 300f;
+    /// <summary>Shown when the player asks for a video and none is ready (a translation id).</summary>
+    public const string NoVideoMessageId = "No video right now, try again in a moment";
+
+    private static float _reloadDelay = ReloadFirstSeconds;
 
     private static IAdsSdk? _sdk;
     private static IInterstitialAd? _interstitial;
@@ -140,15 +151,28 @@ public sealed class AdManager : Component
         if (_sdk == null) return;
         var ad = _sdk.CreateRewarded(Settings.NonSkippableId);
         _nonSkippableAd = ad;
-        ad.Loaded += () => GamePlatform.Log.Line("NonSkippable Video loaded");
-        ad.FailedToLoad += _ => GamePlatform.Log.Line("NonSkippable Video failed to load");
+        ad.Loaded += () =>
+        {
+            GamePlatform.Log.Line("NonSkippable Video loaded");
+            if (ad == _nonSkippableAd) _reloadDelay = ReloadFirstSeconds;
+        };
+        ad.FailedToLoad += _ =>
+        {
+            GamePlatform.Log.Line("NonSkippable Video failed to load");
+            // one failure must not leave the game without videos for the rest of the run
+            if (ad == _nonSkippableAd) ScheduleReload(ad);
+        };
         ad.Opening += () => GamePlatform.Log.Line("NonSkippable Video opened");
         ad.EarnedReward += _ =>
         {
             GamePlatform.Log.Line("NonSkippable Video finished");
             NonSkippableAdCompleted(_nonSkippableLocation, true);
         };
-        ad.FailedToShow += _ => GamePlatform.Log.Line("NonSkippable Video failed to show");
+        ad.FailedToShow += _ =>
+        {
+            GamePlatform.Log.Line("NonSkippable Video failed to show");
+            SayNoVideo();
+        };
         ad.Closed += () =>
         {
             var location = _nonSkippableLocation;
@@ -160,12 +184,46 @@ public sealed class AdManager : Component
 
     public static bool IsNonSkippableAdReady() => _nonSkippableAd != null && _nonSkippableAd.IsLoaded();
 
-    /// <summary>Shows the video when one is loaded, otherwise does nothing; its completion reports this location.</summary>
+    /// <summary>Shows the video when one is loaded, otherwise tells the player none is ready (and changes nothing);
+    /// its completion reports this location.</summary>
     public static void ShowNonSkippableAd(AdLocation location)
     {
-        if (!IsNonSkippableAdReady()) return;
+        if (!IsNonSkippableAdReady())
+        {
+            // the player asked for something; silence would look like a broken button
+            SayNoVideo();
+            return;
+        }
         _nonSkippableLocation = location;
         _nonSkippableAd!.Show();
+    }
+
+    /// <summary>The delay the next failed video waits before it is asked for again.</summary>
+    public static float NextReloadDelay => _reloadDelay;
+
+    private static void ScheduleReload(IRewardedAd failed)
+    {
+        var delay = _reloadDelay;
+        _reloadDelay = Math.Min(_reloadDelay * 2, ReloadMaxSeconds);
+        if (Instance == null || Instance.IsDestroyed) return;
+        GamePlatform.Log.Line("NonSkippable Video reload in " + delay.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Instance.StartSequence(ReloadAfter(failed, delay));
+    }
+
+    private static System.Collections.IEnumerator ReloadAfter(IRewardedAd failed, float delay)
+    {
+        yield return Wait.RealSeconds(delay);
+        // asking while the network is down would only fail again
+        while (!GameManager.IsInternetAvailable())
+            yield return null;
+        // a close may have started a fresh video meanwhile
+        if (failed == _nonSkippableAd) LoadNonSkippableAd();
+    }
+
+    private static void SayNoVideo()
+    {
+        MultiLanguageManager.GetTranslateString(NoVideoMessageId, out var text);
+        GamePlatform.Toast.Show(string.IsNullOrEmpty(text) ? NoVideoMessageId : text);
     }
 
     public static void RemoveAds()
@@ -192,6 +250,7 @@ public sealed class AdManager : Component
         _bannerView = null;
         _nonSkippableAd = null;
         _nonSkippableLocation = AdLocation.Default;
+        _reloadDelay = ReloadFirstSeconds;
         Settings = AdSettings.Defaults;
         NonSkippableAdCompleted = delegate { };
         AdsRemoved = delegate { };

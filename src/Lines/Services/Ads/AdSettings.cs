@@ -8,5 +8,6 @@ public sealed record AdSettings
     public string InterstitialId { get; set; } = "lines-house-interstitial";
     public string NonSkippableId { get; set; } = "lines-house-rewarded";
 
-    public static AdSettings Defaults { get; } = new();
+    // a new copy each time: the record is settable, and a shared one would carry a change into the next run
+    public static AdSettings Defaults => new();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Services.Ads;
 
@@ -49,6 +50,7 @@ public sealed class AppInfo
     public string TwitterLink => $"https://twitter.com/{TwitterName}";
 
     /// <summary>The built-in record, used when the packed asset is missing or unreadable.</summary>
+    [field: SharedAcrossRuns("the built-in record: read, never written")]
     public static AppInfo Defaults { get; } = new();
 
     /// <summary>Reads the packed asset; a missing or bad one gives the built-in record and one log line.</summary>

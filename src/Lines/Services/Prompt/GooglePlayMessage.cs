@@ -60,7 +60,8 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
-        // the consent is kept at once: a kill before the first turn must not ask again or sign in as a new player
+        // the answer is kept at once: a kill before the first turn must not ask again or sign in as a new player;
+        // without a new save date, which would make the cloud copy being fetched look older than this one
         Scores.StoreWithoutStamp();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
@@ -88,11 +89,14 @@ public sealed class GooglePlayMessage : Component
         var template = Prefabs.Load("Prefabs/Loader");
         LoaderElement = template != null ? Prefabs.Instantiate(template, Element.Parent) : null;
         var loader = LoaderElement;
+        var rocket = loader?.GetComponentInChildren<IWaitingOverlay>(includeInactive: true);
         var giveUpAt = GameTime.UnscaledTime + FallbackTimeoutSeconds;
         while (true)
         {
-            // a loader gone by itself means its time-out passed
-            var timedOut = loader != null ? loader.IsDestroyed : GameTime.UnscaledTime >= giveUpAt;
+            // the wait ends on the loader's own time-out, not a second later when it removes itself;
+            // a loader gone all the same ends it too
+            var timedOut = loader == null ? GameTime.UnscaledTime >= giveUpAt
+                : loader.IsDestroyed || (rocket != null ? rocket.TimeOut() : GameTime.UnscaledTime >= giveUpAt);
             if (SocialFunctions.SaveLoaded || timedOut)
             {
                 // at once, so the block it holds on state changes is gone before going back

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Lines.Audio;
+using Lines.Board;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;
@@ -19,15 +20,13 @@ using Platform = Lines.Platform.Services.GamePlatform;
 /// </summary>
 public sealed class EndGameManager : Component
 {
-    public const string LeaderboardName = "Top 10";
+    public const string LeaderboardName = GameSettlement.LeaderboardName;
     public const string ScreenshotFile = "screenshot.png";
     public const string ShareFormat = "AppStore: {0}\nGooglePlay: {1}";
     private static readonly CompositeFormat ShareComposite = CompositeFormat.Parse(ShareFormat);
 
     private const float CountSeconds = 0.7f;
 
-    // The score the last settlement showed, so coming back to the screen later still shows a result.
-    private static int? _lastResult;
 
     private bool _block;
 
@@ -62,18 +61,13 @@ public sealed class EndGameManager : Component
         {
             // Back on the screen after the result was settled (or with nothing to settle): show it again,
             // without settling or reporting twice.
-            StartSequence(ShowCirclesCoroutine(_lastResult ?? scores.BestScore, AllLevelComplete, Unbelievable, report: false));
+            StartSequence(ShowCirclesCoroutine(GameSettlement.LastResult ?? scores.BestScore, AllLevelComplete, Unbelievable, report: false));
             return;
         }
 
         var score = game.Score;
-        scores.HasNewHighScore = scores.BestScore < score;
-        if (scores.HasNewHighScore)
-            scores.BestScore = score;
-        _lastResult = score;
-        ShowCircles(score, AllLevelComplete, Unbelievable);
-        scores.ClearSave();
-        Scores.Save();
+        GameSettlement.Settle(scores);
+        StartSequence(ShowCirclesCoroutine(score, AllLevelComplete, Unbelievable, report: false));
     }
 
     protected internal override void OnDisable()
@@ -174,6 +168,5 @@ public sealed class EndGameManager : Component
     {
         AllLevelComplete = false;
         Unbelievable = false;
-        _lastResult = null;
     }
 }

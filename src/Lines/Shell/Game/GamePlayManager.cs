@@ -13,6 +13,9 @@ public sealed class GamePlayManager : Component
     public Image? _mainImageLevel;
     public Image? _secondImageLevel;
     public Text? _textLevel;
+    /// <summary>The element around the level number: hidden while no level is chosen (the classic board is
+    /// played outside the levels, where the number would read 0).</summary>
+    public SceneElement? _levelElement;
     public Text? _rewardCostText;
     public Text? _hintCostText;
     public MultiLanguageText? _difficultyText;
@@ -23,16 +26,19 @@ public sealed class GamePlayManager : Component
     public Text? _coinsText;
 
     private GameScores? _profile;
+    private bool _hintServed;
 
     protected internal override void Awake()
     {
         AdManager.NonSkippableAdCompleted += OnAdCompleted;
+        Scores.LiveRecordChanged += OnLiveRecordChanged;
         FollowProfile();
     }
 
     protected internal override void OnDestroy()
     {
         AdManager.NonSkippableAdCompleted -= OnAdCompleted;
+        Scores.LiveRecordChanged -= OnLiveRecordChanged;
         if (_profile != null) _profile.OnCoinChanged -= OnCoinChanged;
         _profile = null;
     }
@@ -45,10 +51,24 @@ public sealed class GamePlayManager : Component
         if (_mainImageLevel != null) _mainImageLevel.Color = pack.MainColor;
         if (_secondImageLevel != null) _secondImageLevel.Color = pack.SecondColor;
         if (_textLevel != null) _textLevel.text = profile.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        _levelElement?.SetActive(profile.CurrentLevelIndex > 0);
         if (_difficultyText != null) _difficultyText.TranslateId = pack.LevelGroupName;
-        if (_rewardCostText != null) _rewardCostText.text = "+" + GameRewards.RewardedVideoAmount;
-        if (_hintCostText != null) _hintCostText.text = "-" + GameRewards.NumCoinForHint;
+        if (_rewardCostText != null) _rewardCostText.text = "+" + GameRewards.RewardedVideoAmount.ToString(CultureInfo.InvariantCulture);
+        if (_hintCostText != null) _hintCostText.text = "-" + GameRewards.NumCoinForHint.ToString(CultureInfo.InvariantCulture);
         OnCoinChanged(profile.Coin, profile.Coin);
+    }
+
+    // the board that serves hints may come or go while the screen shows
+    protected internal override void Update()
+    {
+        if (_hintServed != GameEvents.HintAvailable && _profile != null)
+            OnCoinChanged(_profile.Coin, _profile.Coin);
+    }
+
+    private void OnLiveRecordChanged(GameScores live)
+    {
+        FollowProfile();
+        OnCoinChanged(live.Coin, live.Coin);
     }
 
     // The profile record can be replaced by a newer cloud copy; the coin events belong to the live one.
@@ -61,11 +81,14 @@ public sealed class GamePlayManager : Component
         _profile.OnCoinChanged += OnCoinChanged;
     }
 
+    /// <summary>The hint button is offered when the coins pay for it and something can find a move
+    /// (see <see cref="GameEvents.HintRequested"/>); until then it shows its price, greyed.</summary>
     private void OnCoinChanged(int oldValue, int newValue)
     {
         if (_coinsText != null) _coinsText.text = newValue.ToString(CultureInfo.InvariantCulture);
+        _hintServed = GameEvents.HintAvailable;
         if (_hintButton == null) return;
-        var enabled = newValue >= GameRewards.NumCoinForHint;
+        var enabled = newValue >= GameRewards.NumCoinForHint && _hintServed;
         _hintButton.Interactable = enabled;
         if (_hintButton.TargetGraphic is { } image)
             image.Color = enabled ? _hintEnabledColor : _hintDisabledColor;
@@ -86,16 +109,25 @@ public sealed class GamePlayManager : Component
             OnVideoRewarded();
     }
 
-    public void OnVideoRewarded() => Scores.Instance.Coin += GameRewards.RewardedVideoAmount;
+    public void OnVideoRewarded()
+    {
+        Scores.Instance.Coin += GameRewards.RewardedVideoAmount;
+        // earned coins are kept at once, not with the next settled turn
+        Scores.Save();
+    }
 
     public void OnRestart() => GameEvents.RestartAction();
 
+    /// <summary>Asks for a hint; the coins are taken only when a move was found and shown.</summary>
     public void OnHint()
     {
         var profile = Scores.Instance;
         if (profile.Coin < GameRewards.NumCoinForHint)
             return;
+        if (!GameEvents.RequestHint())
+            return;
         profile.Coin -= GameRewards.NumCoinForHint;
+        Scores.Save();
         GameEvents.HintAction();
     }
 }

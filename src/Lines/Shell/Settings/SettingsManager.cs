@@ -1,3 +1,4 @@
+using Lines.Localization.Selection;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;

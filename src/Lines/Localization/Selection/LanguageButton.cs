@@ -1,7 +1,7 @@
 using Lines.Platform;
 using Lines.Shell;
 
-namespace Lines.Localization;
+namespace Lines.Localization.Selection;
 
 /// <summary>One entry of the language list: the language's own name in its own font, marked when current.</summary>
 public sealed class LanguageButton : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Lines.Extras.Coins;
 using Lines.Platform;
 using Lines.Platform.Widgets;
-using Lines.Scenes;
 
-namespace Lines.Extras.Coins;
+namespace Lines.Scenes;
 
 /// <summary>The coin pill of the headers: a coin icon and a live counter.</summary>
 public static class CoinsBadge

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Lines.Extras.Mascot;
 using Lines.Platform;
 using Lines.Platform.Widgets;
-using Lines.Scenes;
 
-namespace Lines.Extras.Mascot;
+namespace Lines.Scenes;
 
 /// <summary>The mascot's templates: the waiting overlay "Prefabs/Loader" (the mascot riding a small rocket).</summary>
 public static class MascotPrefabs

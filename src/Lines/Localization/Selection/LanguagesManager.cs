@@ -1,6 +1,6 @@
 using Lines.Platform;
 
-namespace Lines.Localization;
+namespace Lines.Localization.Selection;
 
 /// <summary>Builds the language list: one button per entry of the list, in the list's order.</summary>
 public sealed class LanguagesManager : Component
