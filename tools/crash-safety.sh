@@ -10,8 +10,8 @@
 # the writer had the file renamed into place. After a kill the loaded running game (hash of board, preview and
 # score) must equal the last flushed save or one of the saves after it, of which there may be at most two (the one
 # being written and the next, whose flush waits for it); when the last line is the "flushed" of the last save it
-# must equal exactly that one. Every save must hold a board the player saw on screen between the saves before and
-# after it (no "unseen" line; until the board model lands this is the board the cells show), each run must save at least MIN_SAVES times (default 1), the best score must never go down, the
+# must equal exactly that one. Every save must hold a board the player had: the settled board of the board model at
+# some frame between the saves before and after it (no "unseen" line), each run must save at least MIN_SAVES times (default 1), the best score must never go down, the
 # cloud saved game must load and hold a board the game saved, and --check must load prefs.json and GameSave.
 # The window runs start a game, get SIGTERM, SIGINT or SIGHUP at a random moment, and must exit 0 with a profile
 # that loads and the "Quit asked by a signal" line in the log.
@@ -57,7 +57,7 @@ for ((i = 1; i <= KILLS; i++)); do
   count=$(grep -c . <<<"$saves")
   unseen=$(grep -c '^unseen ' <<<"$lines")
   if [ "$unseen" -gt 0 ]; then
-    not_shown=$((not_shown + unseen)); fail "$unseen saves of a board never on screen: $(grep -m1 '^unseen ' <<<"$lines")"
+    not_shown=$((not_shown + unseen)); fail "$unseen saves of a board never settled: $(grep -m1 '^unseen ' <<<"$lines")"
   fi
   [ "$count" -lt "$MIN_SAVES" ] && { few_saves=$((few_saves + 1)); fail "only $count saves (at least $MIN_SAVES expected)"; }
   # what may be on disk: the last save the writer reported on disk ("flushed N", or the profile before the run when
@@ -139,7 +139,7 @@ fi
 END=$(date +%s.%N)
 echo
 echo "kills: $KILLS (runs that saved before the kill: $with_saves, saves reported: $total_saves, kills between a save and its flush: $in_flight, cloud saves checked: $cloud_saves)"
-echo "failures: $failures (profile not loading: $load_failures, a save lost that was on disk or more than the turn in flight lost: $lost, saves piled up: $piled, flushed save lost: $lost_flushed, best score down: $best_down, start mismatch: $start_mismatch, saves of a board never on screen: $not_shown, runs under $MIN_SAVES saves: $few_saves, cloud save not one the game made: $cloud_bad); exceptions in runs: $exceptions"
+echo "failures: $failures (profile not loading: $load_failures, a save lost that was on disk or more than the turn in flight lost: $lost, saves piled up: $piled, flushed save lost: $lost_flushed, best score down: $best_down, start mismatch: $start_mismatch, saves of a board never settled: $not_shown, runs under $MIN_SAVES saves: $few_saves, cloud save not one the game made: $cloud_bad); exceptions in runs: $exceptions"
 echo "window runs: $WINDOW_RUNS, failures: $window_failures"
 printf 'time: %.1f s\n' "$(echo "$END - $START" | bc)"
 echo "final profile: $loaded (data in $DATA)"

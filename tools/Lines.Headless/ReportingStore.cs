@@ -7,8 +7,8 @@ namespace Lines.Headless;
 /// <summary>
 /// Passes every call to the real store and reports each write of the save document twice: "save N ..." when the game
 /// hands it to the store, "flushed N ..." once the store's writer has it on disk under its name. "unseen N ..." says
-/// that the board of save N (cells, preview and score) was on screen at no frame from the save before it to the save
-/// after it: a game that stores a stale board, or one the player never saw, reports it.
+/// that the board of save N (cells, preview and score) was the settled board of the board model at no frame from the
+/// save before it to the save after it: a game that stores a stale board, or one the player never had, reports it.
 /// </summary>
 public sealed class ReportingStore : IKeyValueStore
 {
@@ -58,7 +58,7 @@ public sealed class ReportingStore : IKeyValueStore
         // the board before this save was on screen at no frame from the save before it up to this one
         if (_pending is { } pending && !pending.Seen && !_seen.Contains(pending.Hash))
             _report.WriteLine("unseen " + pending.Save + " hash=" + pending.Hash + " " + pending.Detail);
-        // a save may be ahead of the screen (a ball still travelling): it counts once a frame shows it
+        // the save is written a moment after its turn settled: it counts once a frame had it as the settled board
         var seen = _seen.Contains(print.Hash);
         _pending = (Saves, print.Hash, seen, seen ? "" : "state=" + Shell.GameManager.GameState + " " + SaveFingerprint.Difference(record));
         _lastSaved = print.Hash;
@@ -66,7 +66,7 @@ public sealed class ReportingStore : IKeyValueStore
         _report.WriteLine("save " + Saves + " " + print);
     }
 
-    /// <summary>Notes the board on screen at the end of a frame.</summary>
+    /// <summary>Notes the settled board at the end of a frame.</summary>
     public void SawBoard(string shown)
     {
         _seen.Add(shown);

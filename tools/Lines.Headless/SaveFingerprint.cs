@@ -19,27 +19,28 @@ public readonly record struct SaveFingerprint(int Best, string Hash)
         return new SaveFingerprint(record.BestScore, HashOf(game.Score, game.NextColors, (x, y) => game.TilesColors[x, y]));
     }
 
-    /// <summary>The hash of what the player sees now: the cells and the preview on the board, and the running score.</summary>
+    /// <summary>The hash of what the player has now: the settled board of the board model (cells, preview, score).</summary>
     public static string Shown()
     {
         var board = Board.LogicEightManager.Instance;
-        var game = Scores.Instance.GamePlaySave;
-        if (board == null || game == null || board.NextColors.Length < 3)
+        if (board == null || Scores.Instance.GamePlaySave == null)
             return NoGame;
-        return HashOf(game.Score, board.NextColors.Select(n => n.ColorIndex).ToArray(), (x, y) => board.Tile(x, y).CurrentColorIndex);
+        var model = board.Model;
+        return HashOf(model.Score, model.Preview, (x, y) => model[x, y]);
     }
 
-    /// <summary>How a saved game differs from the board on screen now (for the report of a stale save).</summary>
+    /// <summary>How a saved game differs from the settled board now (for the report of a stale save).</summary>
     public static string Difference(GameScores? record)
     {
         var board = Board.LogicEightManager.Instance;
         if (record?.GamePlaySave is not { } game || board == null) return "";
+        var model = board.Model;
         var cells = 0;
         for (var x = 0; x < 9; x++)
             for (var y = 0; y < 9; y++)
-                if (game.TilesColors[x, y] != board.Tile(x, y).CurrentColorIndex) cells++;
-        return "(on screen now: " + cells + " cells differ, preview " + string.Join(",", board.NextColors.Select(n => n.ColorIndex))
-               + " vs saved " + string.Join(",", game.NextColors) + ", score " + Scores.Instance.GamePlaySave?.Score + " vs saved " + game.Score + ")";
+                if (game.TilesColors[x, y] != model[x, y]) cells++;
+        return "(the model now: " + cells + " cells differ, preview " + string.Join(",", model.Preview)
+               + " vs saved " + string.Join(",", game.NextColors) + ", score " + model.Score + " vs saved " + game.Score + ")";
     }
 
     private static string HashOf(int score, int[] next, Func<int, int, int> cell)
