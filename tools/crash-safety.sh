@@ -122,8 +122,9 @@ if [ "$WINDOW_RUNS" -gt 0 ]; then
     # env gives SIGINT back its default: a job in the background of a script starts with it ignored
     xvfb-run -a env --default-signal=INT dotnet "$GAME" --data-dir "$dir" --frames 100000 --script "$DATA/window.script" >"$dir/out" 2>&1 &
     xpid=$!
-    for ((t = 0; t < 3000; t++)); do grep -q 'First frame drawn' "$dir/log.txt" 2>/dev/null && break; sleep 0.01; done
-    sleep "$(printf '%d.%03d' $((2 + RANDOM % 3)) $((RANDOM % 1000)))"
+    # the signal comes while the game runs: from one to four seconds after the tap on New game
+    for ((t = 0; t < 3000; t++)); do grep -q 'Script frame .*: tap Home/StartButtons/NewGame' "$dir/log.txt" 2>/dev/null && break; sleep 0.01; done
+    sleep "$(printf '%d.%03d' $((1 + RANDOM % 3)) $((RANDOM % 1000)))"
     gpid=$(sed -n 's/.* starting as process \([0-9]*\);.*/\1/p' "$dir/log.txt" | head -n1)
     sig=${signals[$((w % 3))]}
     [ -n "$gpid" ] && kill "-$sig" "$gpid"
