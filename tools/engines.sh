@@ -3,6 +3,7 @@
 #   engines_install                 installs the Debian packages when missing
 #   engines_start DIR PGPORT RPORT  starts both (PostgreSQL as the postgres user: it refuses to run as root)
 #   engines_stop                    stops what engines_start started (safe to call twice)
+#   engines_free_port               prints a loopback port nothing listens on (another checkout may run its tests)
 
 PG_BIN="${PG_BIN:-$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)}"
 
@@ -51,6 +52,15 @@ engines_start() {
   export LINES_TEST_PG_DATA="$ENGINES_DIR/pg"
   export LINES_TEST_PG_PORT="$ENGINES_PG_PORT"
   export LINES_TEST_ENGINES_DIR="$ENGINES_DIR"
+}
+
+engines_free_port() {
+  local p
+  for _ in $(seq 1 200); do
+    p=$(( 20000 + RANDOM % 30000 ))
+    if ! (exec 3<>"/dev/tcp/127.0.0.1/$p") 2>/dev/null; then echo "$p"; return 0; fi
+  done
+  return 1
 }
 
 engines_stop() {

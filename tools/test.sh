@@ -15,7 +15,7 @@ engines_install
 engines_dir=$(mktemp -d)
 trap 'engines_stop; rm -rf "$engines_dir" "$out" "$out.windows"' EXIT
 trap 'exit 130' INT TERM
-if engines_start "$engines_dir" "${LINES_TEST_PG_PORT:-55439}" "${LINES_TEST_REDIS_PORT:-56389}"; then
+if engines_start "$engines_dir" "${LINES_TEST_PG_PORT:-$(engines_free_port)}" "${LINES_TEST_REDIS_PORT:-$(engines_free_port)}"; then
   # bounded, so a stuck engine can fail the run but never hang it
   timeout -k 30 25m dotnet test tests/Lines.Server.Tests -c Release --no-build -nologo 2>&1 | tee -a "$out" || status=1
 else

@@ -65,4 +65,33 @@ if (args.Length > 0 && args[0] == "selection")
     return;
 }
 
+// "hint SECONDS": ask for a hint on a half-full board over and over and print its mean cost
+if (args.Length > 0 && args[0] == "hint")
+{
+    var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 5;
+    var bench = new HintBench();
+    bench.Setup();
+    for (var i = 0; i < 2000; i++)
+        bench.Hint(); // warm-up
+    var listWatch = Stopwatch.StartNew();
+    long lists = 0;
+    while (listWatch.Elapsed.TotalSeconds < seconds / 2)
+    {
+        bench.LegalMoves();
+        lists++;
+    }
+    var watch = Stopwatch.StartNew();
+    long hints = 0;
+    while (watch.Elapsed.TotalSeconds < seconds / 2)
+    {
+        bench.Hint();
+        hints++;
+    }
+    var hintUs = watch.Elapsed.TotalMicroseconds / hints;
+    var listUs = listWatch.Elapsed.TotalMicroseconds / lists;
+    Console.WriteLine($"hint: {hintUs:0.0} us each over {hints} runs, {hintUs / listUs:0.0} x listing the legal moves ({listUs:0.0} us), "
+                      + $"{bench.LegalMoves()} moves on a board of {HintBench.HalfFull().BallCount} balls");
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

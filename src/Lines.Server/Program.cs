@@ -19,7 +19,11 @@ builder.Services.Configure<KestrelServerOptions>(k =>
 });
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-var db = new NpgsqlDataSourceBuilder(options.Postgres).Build();
+var postgres = new NpgsqlConnectionStringBuilder(options.Postgres);
+// every request runs the same few statements: prepared once per connection, they skip the planner (which costs
+// more than running them)
+if (postgres.MaxAutoPrepare == 0) postgres.MaxAutoPrepare = 32;
+var db = new NpgsqlDataSourceBuilder(postgres.ConnectionString).Build();
 builder.Services.AddSingleton(db);
 var redisConfig = ConfigurationOptions.Parse(options.Redis);
 // the server starts, and keeps answering from PostgreSQL, while Redis is away
@@ -30,6 +34,7 @@ redisConfig.AsyncTimeout = 2000;
 builder.Services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redisConfig));
 builder.Services.AddSingleton<Leaderboard>();
 builder.Services.AddSingleton<RateLimiter>();
+builder.Services.AddSingleton<KnownTokens>();
 
 var app = builder.Build();
 var applied = await Migrator.ApplyAsync(db, Path.Combine(AppContext.BaseDirectory, "Migrations"));

@@ -3,6 +3,7 @@ using Lines.Audio;
 using Lines.Extras.Packs;
 using Lines.Localization;
 using Lines.Platform;
+using Lines.Platform.Widgets;
 using Lines.Scenes;
 using Lines.Services.Ads;
 using Lines.Shell;
@@ -37,9 +38,11 @@ public sealed class GameApp
         Shell.Game.GameRewards.RewardedVideoAmount = info.RewardedVideoAmount;
         Shell.Game.GameRewards.NumCoinForHint = info.NumCoinForHint;
         Shell.Game.GameRewards.NumCoinForSkipGame = info.NumCoinForSkipGame;
+        Shell.Game.GameRewards.NumCoinForUndo = info.NumCoinForUndo;
 
         AppElement = Scene.Root.CreateChild("App");
         AppElement.AddComponent<GameManager>();
+        AppElement.AddComponent<FocusNavigator>();
         Ui = AppElement.AddComponent<UiManager>();
         Services.SocialFunctions.Create(AppElement);
         // before the board asks for the banner

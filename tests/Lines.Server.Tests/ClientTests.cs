@@ -113,10 +113,11 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         home.Report(31, 50);
         home.WaitIdle();
 
-        var (code, _) = home.Call<(string?, string)>(cb => home.Service.RequestLinkCode((c, why) => cb((c, why))));
+        var (code, _) = home.Call<(string?, string)>(cb => home.Service.RequestLinkCode((c, _, why) => cb((c, why))));
         Assert.NotNull(code);
-        var (joined, reason) = work.Call<(bool, string)>(cb => work.Service.JoinWithCode(code!, (ok, why) => cb((ok, why))));
-        Assert.True(joined, reason);
+        var (joined, name) = work.Call<(LinkJoin, string)>(cb => work.Service.JoinWithCode(code!, (outcome, n) => cb((outcome, n))));
+        Assert.Equal(LinkJoin.Joined, joined);
+        Assert.Equal(home.Service.LocalPlayerName, name);
         Assert.Equal(home.Service.LocalPlayerId, work.Service.LocalPlayerId);
         Assert.Equal(Document(T0, 40), work.ReadSave());
 
@@ -140,9 +141,9 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
     {
         using var a = new Client(server.Server.Url);
         Assert.True(a.SignIn());
-        var (code, _) = a.Call<(string?, string)>(cb => a.Service.RequestLinkCode((c, why) => cb((c, why))));
+        var (code, _) = a.Call<(string?, string)>(cb => a.Service.RequestLinkCode((c, _, why) => cb((c, why))));
         using var b = new Client(server.Server.Url);
-        Assert.True(b.Call<(bool, string)>(cb => b.Service.JoinWithCode(code!, (ok, why) => cb((ok, why)))).Item1);
+        Assert.Equal(LinkJoin.Joined, b.Call<LinkJoin>(cb => b.Service.JoinWithCode(code!, (outcome, _) => cb(outcome))));
         a.Save(Document(T0, 1));
         a.WaitIdle();
         Assert.Equal(Document(T0, 1), a.ReadSave());
@@ -198,5 +199,30 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal(2L, server.Scalar<long>($"select count(*) from scores where player_id = '{player}'"));
         // sent again by a confused client, the same keys still count once
         Assert.Equal(2L, server.Scalar<long>($"select count(distinct idem_key) from scores where player_id = '{player}'"));
+    }
+
+    [Fact]
+    public void A_name_is_kept_by_the_servers_rule_on_the_computer_and_on_the_server_alike()
+    {
+        using var a = new Client(server.Server.Url);
+        Assert.True(a.SignIn());
+        // longer than the local folder's 16, with a bidirectional override and a line break in it
+        a.Service.LocalPlayerName = "  Zoë \u202Ethe great\nchampion of all lines";
+        const string kept = "Zoë the great champion o";
+        Assert.Equal(kept, a.Service.LocalPlayerName);
+        Assert.Equal(Lines.Rules.PlayerNames.MaxLength, kept.Length);
+
+        // what the server stored is what this computer shows, read back on a fresh start
+        var until = DateTime.UtcNow.AddSeconds(30);
+        string? stored = null;
+        while (stored != kept && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+            stored = server.Scalar<string>($"select name from players where id = '{a.Service.LocalPlayerId}'");
+        }
+        Assert.Equal(kept, stored);
+        a.Restart();
+        Assert.True(a.SignIn());
+        Assert.Equal(kept, a.Service.LocalPlayerName);
     }
 }

@@ -16,6 +16,8 @@ public sealed class ServerFixture : IDisposable
     {
         Postgres = Engines.NewDatabase();
         Redis = Engines.NewRedis();
+        // the number may have served a fixture of an earlier run on the same Redis: its boards would count here
+        FlushRedis();
         Server = new ServerProcess(Postgres, Redis).Start();
     }
 

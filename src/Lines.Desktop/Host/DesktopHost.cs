@@ -4,6 +4,7 @@ using Lines.Desktop.Demo;
 using Lines.Desktop.Platform;
 using Lines.Desktop.Rendering;
 using Lines.Platform;
+using Lines.Platform.Input;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Raylib_cs;
@@ -369,6 +370,7 @@ public sealed class DesktopHost
             input.TypeText(char.ConvertFromUtf32(ch));
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
+        KeyInput.Feed(input);
     }
 
     private void RunScript(InputScript script, int frame, Scene scene)
@@ -403,7 +405,13 @@ public sealed class DesktopHost
                     break;
                 case ScriptAction.Key:
                     log.Line($"Script frame {frame}: key {command.Argument}");
-                    Raylib.ToggleFullscreen();
+                    // parsed once already when the script was read
+                    if (!InputScript.TryParseKey(command.Argument, out var key, out var modifiers))
+                        break;
+                    if (key == Key.F11)
+                        Raylib.ToggleFullscreen();
+                    else
+                        KeyInput.Scripted(scene.Input, key, modifiers);
                     break;
             }
         }

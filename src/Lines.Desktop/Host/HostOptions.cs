@@ -40,7 +40,7 @@ public sealed record HostOptions
           --screenshot FILE    save a PNG of the last frame
           --script FILE        scripted input, one command a line:
                                  at FRAME tap PATH | at FRAME tapxy X Y | at FRAME back
-                                 at FRAME shot FILE | at FRAME key F11
+                                 at FRAME shot FILE | at FRAME key KEY (Left, Shift+Tab, Ctrl+Z, F11)
           --fixed-dt SECONDS   step the game with a fixed frame time
           --measure-from N     count process CPU per frame from frame N on (default 1: every frame)
           --seed N             seed of the random source
@@ -48,7 +48,8 @@ public sealed record HostOptions
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
           --help               this text
-        Keys: Escape or Backspace go back, F11 toggles full screen.
+        Keys: arrows/WASD move, Enter/Space select and move, Tab/Shift+Tab focus, Escape/Backspace deselect or go
+        back, H hint, U or Ctrl+Z undo, P pause, F11 full screen.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>

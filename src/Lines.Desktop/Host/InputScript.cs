@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Lines.Platform.Input;
 using Lines.Platform.Services;
 
 namespace Lines.Desktop.Host;
 
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line: "at FRAME tap PATH", "at FRAME tapxy X Y",
-/// "at FRAME back", "at FRAME shot FILE", "at FRAME key F11". Blank lines and lines starting with '#' are
+/// "at FRAME back", "at FRAME shot FILE", "at FRAME key KEY" (any key, "Shift+Tab", "Ctrl+Z"). Blank lines and lines starting with '#' are
 /// ignored; anything else that does not parse is logged and skipped.
 /// </summary>
 public sealed class InputScript
@@ -66,11 +67,36 @@ public sealed class InputScript
                 return new ScriptCommand(frame, ScriptAction.Back);
             case "shot" when rest.Length > 0:
                 return new ScriptCommand(frame, ScriptAction.Shot, rest);
-            case "key" when rest == "F11":
+            case "key" when TryParseKey(rest, out _, out _):
                 return new ScriptCommand(frame, ScriptAction.Key, rest);
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// A key as a script names it: a key name ("Left", "Enter", "H", "F11"; any letter case), optionally after
+    /// modifiers joined by '+' ("Shift+Tab", "Ctrl+Z").
+    /// </summary>
+    public static bool TryParseKey(string text, out Key key, out KeyModifiers modifiers)
+    {
+        key = Key.None;
+        modifiers = KeyModifiers.None;
+        var parts = text.Split('+');
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            switch (parts[i].ToLowerInvariant())
+            {
+                case "shift": modifiers |= KeyModifiers.Shift; break;
+                case "ctrl" or "control": modifiers |= KeyModifiers.Control; break;
+                case "alt": modifiers |= KeyModifiers.Alt; break;
+                default: return false;
+            }
+        }
+        var name = parts[^1];
+        // a number would parse as any enum value; names only
+        return name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key)
+               && Enum.IsDefined(key) && key != Key.None;
     }
 
     /// <summary>The commands due at this frame, each handed out once.</summary>

@@ -160,8 +160,9 @@ public sealed class SceneRenderer
             rect = Fit(rect, sprite.Aspect);
         var paint = new Paint(top, bottom, rect.Y, rect.Bottom).WithAlpha(alpha);
 
+        // a ball carries its colour's symbol while the player has them switched on, wherever it is drawn
         if (img.Sprite is { } s)
-            DrawSprite(img, _atlas.Get(s.Name), rect, paint, alpha);
+            DrawSprite(img, _atlas.Get(Lines.Colors.BallSymbols.SpriteName(s.Name)), rect, paint, alpha);
         else
             DrawShape(img, rect, paint, alpha);
     }

@@ -1,3 +1,4 @@
+using Lines.Rules;
 using Lines.Server.Http;
 using Npgsql;
 
@@ -20,7 +21,7 @@ public static class AccountEndpoints
         {
             var body = http.Request.ContentLength is null or 0 ? new SignUpRequest(null) : await JsonBody.ReadAsync<SignUpRequest>(http.Request);
             var id = Guid.NewGuid();
-            var name = Names.Clean(body.Name) ?? "Player " + id.ToString("N")[..4].ToUpperInvariant();
+            var name = PlayerNames.Clean(body.Name) ?? "Player " + id.ToString("N")[..4].ToUpperInvariant();
             var token = Secrets.NewToken();
             await using var batch = db.CreateBatch();
             batch.BatchCommands.Add(Command("insert into players(id, name) values (@id, @name)", ("id", id), ("name", name)));
@@ -42,7 +43,7 @@ public static class AccountEndpoints
         {
             var player = await Auth.RequirePlayerAsync(http, db);
             var body = await JsonBody.ReadAsync<NameRequest>(http.Request);
-            var name = Names.Clean(body.Name)
+            var name = PlayerNames.Clean(body.Name)
                 ?? throw new ApiException(400, "bad_name", "A name needs at least one visible character.");
             await using var cmd = db.CreateCommand("update players set name = @n where id = @id");
             cmd.Parameters.AddWithValue("n", name);

@@ -14,9 +14,14 @@ public static class Auth
         if (!header.StartsWith(prefix, StringComparison.Ordinal) || header.Length > prefix.Length + 128)
             throw new ApiException(401, "no_token", "Sign in first: the call needs the device token.");
         var token = header[prefix.Length..].Trim();
+        var hash = Secrets.Hash(token);
+        var known = context.RequestServices.GetService<KnownTokens>();
+        if (known != null && known.TryGet(hash, out var cached)) return cached;
         await using var cmd = db.CreateCommand("select player_id from devices where token_hash = @h");
-        cmd.Parameters.AddWithValue("h", Secrets.Hash(token));
-        var id = await cmd.ExecuteScalarAsync(context.RequestAborted);
-        return id is Guid player ? player : throw new ApiException(401, "bad_token", "This device token is not known.");
+        cmd.Parameters.AddWithValue("h", hash);
+        if (await cmd.ExecuteScalarAsync(context.RequestAborted) is not Guid player)
+            throw new ApiException(401, "bad_token", "This device token is not known.");
+        known?.Add(hash, player);
+        return player;
     }
 }

@@ -43,45 +43,52 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
         }
     }
 
+    // One round trip for a whole read: the ready marker, the player's score and how many score above it (equal
+    // scores share a place), and the top of the board. Nothing when the marker is missing.
+    private const string ReadScript = """
+        if redis.call('exists', KEYS[2]) == 0 then return false end
+        local own = redis.call('zscore', KEYS[1], ARGV[1])
+        local above = -1
+        if own then above = redis.call('zcount', KEYS[1], '(' .. own, '+inf') end
+        local n = tonumber(ARGV[2])
+        local top = {}
+        if n > 0 then top = redis.call('zrevrange', KEYS[1], 0, n - 1, 'withscores') end
+        return {own or '', above, top}
+        """;
+
     public async Task<(IReadOnlyList<RankedScore> Top, RankedScore? Own)> ReadAsync(string board, Guid player, int count, CancellationToken ct)
     {
-        if (await IsReadyAsync(board))
+        try
         {
-            try
-            {
-                return await ReadRedisAsync(board, player, count);
-            }
-            catch (Exception e) when (e is RedisException or TimeoutException)
-            {
-                ServerLog.BoardReadFromPostgres(log, board, e.Message);
-            }
+            if (await ReadRedisAsync(board, player, count) is { } fromRedis) return fromRedis;
+            // no marker: a lost or flushed Redis, refilled now (a small board before this answer)
+            if (await IsReadyAsync(board) && await ReadRedisAsync(board, player, count) is { } refilled) return refilled;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            ServerLog.BoardReadFromPostgres(log, board, e.Message);
         }
         return await ReadPostgresAsync(board, player, count, ct);
     }
 
-    private async Task<(IReadOnlyList<RankedScore>, RankedScore?)> ReadRedisAsync(string board, Guid player, int count)
+    private async Task<(IReadOnlyList<RankedScore>, RankedScore?)?> ReadRedisAsync(string board, Guid player, int count)
     {
-        var rdb = redis.GetDatabase();
-        var key = SetKey(board);
-        // a stop of -1 would mean "to the end": a page of none asks for nothing
-        var topTask = count > 0
-            ? rdb.SortedSetRangeByRankWithScoresAsync(key, 0, count - 1, Order.Descending)
-            : Task.FromResult(Array.Empty<SortedSetEntry>());
-        var ownTask = rdb.SortedSetScoreAsync(key, player.ToString());
-        var top = await topTask;
-        var rows = new List<RankedScore>(top.Length);
-        for (var i = 0; i < top.Length; i++)
+        var result = await redis.GetDatabase().ScriptEvaluateAsync(ReadScript, [SetKey(board), ReadyKey(board)],
+            [player.ToString(), count]);
+        if (result.IsNull) return null;
+        var parts = (RedisResult[])result!;
+        var top = (RedisResult[])parts[2]!;
+        var rows = new List<RankedScore>(top.Length / 2);
+        for (var i = 0; i + 1 < top.Length; i += 2)
         {
-            var score = (long)top[i].Score;
-            var rank = i > 0 && rows[i - 1].Score == score ? rows[i - 1].Rank : i + 1;
-            rows.Add(new RankedScore(rank, Guid.Parse(top[i].Element.ToString()), score));
+            var score = (long)(double)top[i + 1];
+            var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
+            rows.Add(new RankedScore(rank, Guid.Parse(top[i].ToString()), score));
         }
         RankedScore? own = null;
-        if (await ownTask is { } ownScore)
-        {
-            var above = await rdb.SortedSetLengthAsync(key, ownScore, double.PositiveInfinity, Exclude.Start);
-            own = new RankedScore(above + 1, player, (long)ownScore);
-        }
+        var ownScore = parts[0].ToString();
+        if (ownScore.Length > 0)
+            own = new RankedScore((long)parts[1] + 1, player, (long)double.Parse(ownScore, System.Globalization.CultureInfo.InvariantCulture));
         return (rows, own);
     }
 

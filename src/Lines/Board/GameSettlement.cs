@@ -24,7 +24,7 @@ public static class GameSettlement
         if (scores.HasNewHighScore)
             scores.BestScore = score;
         LastResult = score;
-        SocialFunctions.ReportProgress(LeaderboardName, score);
+        SocialFunctions.ReportProgress(LeaderboardName, score, game.Record);
         scores.ClearSave();
         Scores.Save();
     }

@@ -74,13 +74,16 @@ public sealed partial class LogicEightManager
             DropFullRecord();
         var from = _tiles[outcome.From.X, outcome.From.Y];
         from.BallImage.Element.UniformScale = 1;
-        _tiles[outcome.To.X, outcome.To.Y].ShowColor(outcome.MovedColor);
+        // the route is found on the board as it shows before the move
+        var route = TravelRoute(outcome);
+        if (route == null)
+            _tiles[outcome.To.X, outcome.To.Y].ShowColor(outcome.MovedColor);
         from.ShowColor(0);
         _currentTile = null;
         TileMoved();
         SoundManager.Play(SoundType.Wheel, SoundVolume);
         Settled(outcome);
-        StartSequence(PlayTurn(outcome));
+        StartSequence(route == null ? PlayTurn(outcome) : TravelThenPlay(outcome, route));
     }
 
     private void DropFullRecord()
@@ -160,6 +163,23 @@ public sealed partial class LogicEightManager
             GamePlaySave.RaiseScoreChanged(score);
         }
         SoundManager.Play(SoundType.Money, SoundVolume);
+        LinesCleared(check.Runs.Count, ClearedBalls(check), check.ComboAfter);
+    }
+
+    // a ball where two runs cross counts once
+    private static int ClearedBalls(CheckResult check)
+    {
+        Span<bool> seen = stackalloc bool[BoardModel.Cells];
+        var balls = 0;
+        foreach (var run in check.Runs)
+            for (var i = 0; i < run.Length; i++)
+            {
+                var cell = run.Cell(i);
+                ref var was = ref seen[cell.X * Size + cell.Y];
+                if (!was) balls++;
+                was = true;
+            }
+        return balls;
     }
 
     private void ShowComboFor(CheckResult check)
@@ -411,6 +431,7 @@ public sealed partial class LogicEightManager
         _comboShowing = 0;
         txtComboText?.Element.SetActive(false);
         Compliment.Instance?.Hide();
+        HideTraveller();
     }
 
     // ---- reactions ----

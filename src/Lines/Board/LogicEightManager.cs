@@ -35,6 +35,9 @@ public sealed partial class LogicEightManager : Component
     /// <summary>A selection ended (moved or deselected): every cell drops its reachable mark.</summary>
     public static event Action TileMoved = delegate { };
 
+    /// <summary>A check's clear is shown: how many runs, how many balls (each cell once) and the combo after it.</summary>
+    public static event Action<int, int, int> LinesCleared = delegate { };
+
     /// <summary>The live board game; set when a game field is created.</summary>
     public static LogicEightManager? Instance { get; private set; }
 
@@ -103,6 +106,8 @@ public sealed partial class LogicEightManager : Component
         GameIsOver = delegate { };
         TileSelected = delegate { };
         TileMoved = delegate { };
+        LinesCleared = delegate { };
+        TurnUndone = delegate { };
     }
 
     // ---- lifetime ----

@@ -235,6 +235,8 @@ public sealed class Scene
         // backspace deletes a character in a focused text entry instead of going back
         Input.BackReleased = Input.BackQueued && !(Input.FocusedTextInput != null && Input.BackspacesThisFrame > 0);
         Input.BackQueued = false;
+        Input.BeginKeys();
+        Input.PointerPressedThisFrame = false;
 
         if (Input.PointerPosition is { } pos)
         {
@@ -263,6 +265,7 @@ public sealed class Scene
             _lastPointer = p;
             if (down)
             {
+                Input.PointerPressedThisFrame = true;
                 var hit = HitTest(p);
                 _pressed = hit;
                 if (hit != null) Bubble<IPointerDownHandler>(hit, h => h.OnPointerDown(new PointerEvent(p, hit)));

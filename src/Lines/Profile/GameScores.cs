@@ -29,6 +29,7 @@ public class GameScores
 
     private bool _isSound = true;
     private bool _isMusic = true;
+    private bool _showSymbols;
 
     public bool FromSave;
     public bool HasNewHighScore;
@@ -121,6 +122,20 @@ public class GameScores
         }
     }
 
+    /// <summary>"Symbols on balls": every ball colour carries its own shape, for players who cannot tell the colours.</summary>
+    public bool ShowSymbols
+    {
+        get => _showSymbols;
+        set
+        {
+            _showSymbols = value;
+            Colors.BallSymbols.Shown = value;
+        }
+    }
+
+    /// <summary>"Show the ball's path": a moved ball travels cell by cell instead of jumping.</summary>
+    public bool ShowPath { get; set; }
+
     /// <summary>A new value marks a new high score and raises <see cref="BestScoreChanged"/>; an equal value changes nothing.</summary>
     public int BestScore
     {
@@ -162,8 +177,10 @@ public class GameScores
     }
 
     /// <summary>Sets the stored settings as read from a document, without calling the sound toggles or raising events.</summary>
-    internal void LoadStored(bool? isSound, bool? isMusic, int? bestScore)
+    internal void LoadStored(bool? isSound, bool? isMusic, int? bestScore, bool? showSymbols = null)
     {
+        if (showSymbols is { } symbols)
+            _showSymbols = symbols;
         if (isSound is { } sound)
             _isSound = sound;
         if (isMusic is { } music)

@@ -45,6 +45,8 @@ internal static partial class SaveDocument
             writer.WriteNumber("BestScore", scores.BestScore);
             writer.WriteNumber("CurrentScore", scores.CurrentScore);
             WriteEarnings(writer, scores);
+            writer.WriteBoolean("ShowSymbols", scores.ShowSymbols);
+            writer.WriteBoolean("ShowPath", scores.ShowPath);
             writer.WriteEndObject();
             writer.Flush();
         }
@@ -102,7 +104,7 @@ internal static partial class SaveDocument
 
             var record = new GameScores();
             var earnings = new StoredEarnings();
-            bool? isSound = null, isMusic = null;
+            bool? isSound = null, isMusic = null, showSymbols = null;
             int? bestScore = null;
             var dropped = false;
             foreach (var member in root.EnumerateObject())
@@ -157,6 +159,13 @@ internal static partial class SaveDocument
                     case "IsMusic":
                         isMusic = ReadBool(value, member.Name, problems) ?? isMusic;
                         break;
+                    case "ShowSymbols":
+                        showSymbols = ReadBool(value, member.Name, problems) ?? showSymbols;
+                        break;
+                    case "ShowPath":
+                        if (ReadBool(value, member.Name, problems) is { } showPath)
+                            record.ShowPath = showPath;
+                        break;
                     case "BestScore":
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
                         if (bestScore < 0)
@@ -173,7 +182,7 @@ internal static partial class SaveDocument
                         break;
                 }
             }
-            record.LoadStored(isSound, isMusic, bestScore);
+            record.LoadStored(isSound, isMusic, bestScore, showSymbols);
             ApplyEarnings(record, earnings, problems);
             return new SaveReadResult(record, problems, dropped);
         }

@@ -123,6 +123,7 @@ public static class Scores
         if (!string.IsNullOrEmpty(scores.DocumentLanguage))
             MultiLanguageManager.CurrentLanguage = scores.DocumentLanguage;
         scores.RaiseSoundSettings();
+        Colors.BallSymbols.Shown = scores.ShowSymbols;
         if (scores.GamePlaySave is { } game)
             GamePlaySave.RaiseScoreChanged(game.Score);
         if (scores.BestScore != 0)

@@ -106,12 +106,13 @@ public static class GameField
         ball.RaycastTarget = false;
         shadowElement.AddComponent(new BallShadow { Ball = ballElement });
 
-        cell.AddComponent(new ColorTileBehavior
+        var tile = cell.AddComponent(new ColorTileBehavior
         {
             BallImage = ball,
             DotImage = dot,
             ShadowObj = shadowElement,
         });
+        cell.AddComponent(new HoverMark { Tile = tile, MarkElement = HoverMark.BuildMark(cell) });
         return cell;
     }
 }

@@ -1,6 +1,7 @@
 using Lines.Localization;
 using System.Numerics;
 using Lines.Board;
+using Lines.Board.Hints;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -67,11 +68,31 @@ public static class GamePanel
             _bigStylePreset = UiKit.Preset(40, bold: true),
         });
 
+        // praise for a clear worth it, in the message line's place (under the board, over no ball)
+        var praiseElement = panel.CreateChild("Praise");
+        praiseElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
+            new Vector2(0.5f, 0));
+        var praiseText = TranslatedLabel(praiseElement, "Text", "", 44, Accent, bold: true);
+        praiseText.Element.Stretch();
+        praiseText.Element.AddComponent<Animator>().UseUnscaledTime = false;
+        var compliment = praiseElement.AddComponent(new Compliment { _text = praiseText });
+        panel.AddComponent(new PraiseBanner
+        {
+            Compliment = compliment,
+            MessageLine = messageText.Element,
+            // a quick pop (t runs 0 to 1 over the clip): up to a little over full size, then settling at it
+            Pop = new AnimationClip("praise", 0.35f, (e, t) =>
+                e.UniformScale = t < 0.5f ? 0.7f + t / 0.5f * 0.45f : 1.15f - Math.Min(1f, (t - 0.5f) / 0.5f) * 0.15f),
+        });
+
         var controller = new GamePlayController
         {
             _gameFieldPrefab = GameField.Template(slots, combo, comboClip, BoardTop),
         };
         panel.AddComponent(controller);
+        var keys = panel.AddComponent<BoardKeys>();
+        panel.AddComponent<HintMarks>();
+        PlayButtons.Build(panel.Find("Header")!, panel, keys);
         return panel;
     }
 
@@ -184,7 +205,7 @@ public static class GamePanel
     }
 
     /// <summary>A small button of the header: an icon and a coin amount ("-15" to pay, "+15" to earn).</summary>
-    private static (Button Button, Text Amount) BuildPriceButton(SceneElement header, string name, string icon, float left, Color color)
+    internal static (Button Button, Text Amount) BuildPriceButton(SceneElement header, string name, string icon, float left, Color color)
     {
         var e = header.CreateChild(name);
         e.PlaceTopLeft(left, RowTop, PriceButtonWidth, 48);

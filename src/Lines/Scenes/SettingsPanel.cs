@@ -11,7 +11,8 @@ namespace Lines.Scenes;
 public static class SettingsPanel
 {
     private const float RowWidth = 620;
-    private const float RowHeight = 100;
+    // nine rows fit above the bottom edge with room to spare
+    private const float RowHeight = 92;
 
     public static SceneElement Build(SceneElement canvas, Languages languages)
     {
@@ -21,17 +22,20 @@ public static class SettingsPanel
         var manager = panel.AddComponent<SettingsManager>();
         manager.Languages = languages;
 
-        var list = panel.CreateChild("List").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(RowWidth, 900), new Vector2(0.5f, 0));
+        var list = panel.CreateChild("List").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(RowWidth, 960), new Vector2(0.5f, 0));
         var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 18;
+        layout.Spacing = 14;
 
         manager.MusicToggle = ToggleRow(list, "Music", "icon/music", "Music", manager.ToggleMusic);
         manager.EffectsToggle = ToggleRow(list, "Effects", "icon/sound", "Effects", manager.ToggleEffects);
+        manager.SymbolsToggle = ToggleRow(list, "Symbols", "icon/symbols", "Symbols on balls", manager.ToggleSymbols);
+        manager.PathToggle = ToggleRow(list, "Path", "icon/path", "Show the ball's path", manager.TogglePath);
         manager.LanguageText = LanguageRow(list);
         LinkRow(list, "Rate", "icon/star", "Rate us", () => GameManager.GameState = GameState.Rate);
         LinkRow(list, "Feedback", "icon/mail", "Feedback", manager.SendFeedback);
         LinkRow(list, "Follow", "icon/follow", "Follow us", manager.FollowUs);
         LinkRow(list, "Privacy", "icon/privacy", "Privacy policy", manager.OpenPrivacyPolicy);
+        LinkComputerEntry.Build(panel, (name, icon, textId, onClick) => LinkRow(list, name, icon, textId, onClick));
 
         // The consent row is kept for the platforms that ask; the manager hides it on this one.
         var consent = Row(list, "Consent", "icon/privacy", "");
@@ -105,11 +109,12 @@ public static class SettingsPanel
         return state;
     }
 
-    private static void LinkRow(SceneElement list, string name, string icon, string textId, Action onClick)
+    private static SceneElement LinkRow(SceneElement list, string name, string icon, string textId, Action onClick)
     {
         var row = Row(list, name, icon, textId, labelRight: 80);
         row.AddComponent<Button>().OnClick += onClick;
         Chevron(row);
+        return row;
     }
 
     private static MultiLanguageText LanguageRow(SceneElement list)

@@ -91,11 +91,16 @@ public partial class SocialFunctions
     }
 
     /// <summary>Reports a score when signed in (nothing is queued while signed out).</summary>
-    public static void ReportProgress(string leaderBoardType, long score)
+    /// <param name="record">The finished game's record: the online service sends it in place of the bare score (its
+    /// server counts only what it can replay); other services take the score alone.</param>
+    public static void ReportProgress(string leaderBoardType, long score, Lines.Rules.GameRecord? record = null)
     {
         if (!IsLogined()) return;
         var id = GetLeaderBoardName(leaderBoardType);
-        Service!.ReportScore(score, id, success =>
-            GamePlatform.Log.Line((success ? "Success" : "Not Success") + " report score to " + id));
+        void Reported(bool success) => GamePlatform.Log.Line((success ? "Success" : "Not Success") + " report score to " + id);
+        if (Service is Games.Online.OnlineGamesService online)
+            online.ReportGame(score, id, record, Reported);
+        else
+            Service!.ReportScore(score, id, Reported);
     }
 }

@@ -10,7 +10,7 @@ namespace Lines.Desktop.Tests.Host;
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
-    public const string Packages = "xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2";
+    public const string Packages = "xvfb xauth xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2";
 
     // generous: a loaded or smaller machine must not fail a run that is only slow
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -45,6 +45,38 @@ internal sealed class GameProcess : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Starts the game with the arguments under the virtual display and, once its window is up, runs the shell lines
+    /// of <paramref name="input"/> against it (their <c>keys</c> presses real X keys into the window through xdotool,
+    /// <c>waitlog PATTERN</c> waits for a line of the game's log); waits for the game to end.
+    /// </summary>
+    public GameProcess RunWithInput(string[] args, params string[] input)
+    {
+        Assert.True(FindOnPath("xdotool") != null,
+            $"xdotool is not installed: the keyboard test presses real keys with it. On Debian: apt-get install {Packages} (tools/setup.sh does it)");
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        var quoted = string.Join(' ', new[] { "dotnet", game, "--data-dir", DataDir }.Concat(args).Select(Quote));
+        var script = PathFor("input.sh");
+        File.WriteAllLines(script,
+        [
+            "set -u",
+            quoted + " &",
+            "game=$!",
+            // the window of this very process; with no window manager the keys go where the pointer is, so the
+            // pointer rests inside the window and every group of keys focuses it first
+            "window=$(xdotool search --sync --pid $game | head -n 1)",
+            "xdotool mousemove --window \"$window\" 4 4",
+            "keys() { xdotool windowfocus --sync \"$window\" 2>/dev/null; xdotool key --delay 120 \"$@\"; }",
+            // waits (at most 30 s) for a line of the game's log that matches the pattern
+            $"waitlog() {{ n=0; until grep -qE \"$1\" {Quote(LogPath)} 2>/dev/null || [ $n -ge 150 ]; do sleep 0.2; n=$((n+1)); done; }}",
+            .. input,
+            "wait $game",
+        ]);
+        return Start(["sh", script]);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
     /// <summary>Starts the game with the arguments (after --data-dir) and waits for it to end.</summary>
     public GameProcess Run(params string[] args) => Run(null, args);
 
@@ -52,11 +84,16 @@ internal sealed class GameProcess : IDisposable
     /// waits for it to end.</summary>
     public GameProcess Run(Action<GameProcess>? whileRunning, params string[] args)
     {
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        Assert.True(File.Exists(game), $"The built game is missing at {game}");
+        return Start(["dotnet", game, "--data-dir", DataDir, .. args], whileRunning);
+    }
+
+    private GameProcess Start(string[] command, Action<GameProcess>? whileRunning = null)
+    {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null,
             $"xvfb-run is not installed: the window tests need a virtual display. On Debian: apt-get install {Packages} (tools/setup.sh does it)");
-        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
-        Assert.True(File.Exists(game), $"The built game is missing at {game}");
 
         var start = new ProcessStartInfo(xvfb!)
         {
@@ -66,9 +103,9 @@ internal sealed class GameProcess : IDisposable
             WorkingDirectory = Folder,
         };
         // env gives SIGINT back its default: a test run started in the background of a shell has it ignored
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT", "dotnet", game, "--data-dir", DataDir })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT" })
             start.ArgumentList.Add(a);
-        foreach (var a in args)
+        foreach (var a in command)
             start.ArgumentList.Add(a);
         start.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
 

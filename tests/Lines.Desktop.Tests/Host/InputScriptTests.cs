@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Desktop.Host;
+using Lines.Platform.Input;
 using Lines.Platform.Services;
 using Xunit;
 
@@ -14,6 +15,15 @@ public class InputScriptTests
         { "at 7 back", new ScriptCommand(7, ScriptAction.Back) },
         { "at 8 shot out/picture one.png", new ScriptCommand(8, ScriptAction.Shot, "out/picture one.png") },
         { "at 9 key F11", new ScriptCommand(9, ScriptAction.Key, "F11") },
+        { "at 9 key Left", new ScriptCommand(9, ScriptAction.Key, "Left") },
+        { "at 9 key Shift+Tab", new ScriptCommand(9, ScriptAction.Key, "Shift+Tab") },
+        { "at 9 key ctrl+z", new ScriptCommand(9, ScriptAction.Key, "ctrl+z") },
+        { "at 5 key", null },
+        { "at 5 key 3", null },
+        { "at 5 key None", null },
+        { "at 5 key Hyper+A", null },
+        { "at 5 key Shift+", null },
+        { "at 5 key Left Right", null },
         { "at 0 back", null },
         { "at -1 back", null },
         { "at x back", null },
@@ -26,7 +36,7 @@ public class InputScriptTests
         { "at 5 tapxy 1 y", null },
         { "at 5 tapxy 1 2 3", null },
         { "at 5 tapxy Infinity 2", null },
-        { "at 5 key F12", null },
+        { "at 5 key F13", null },
         { "at 5 shot", null },
         { "at 5 jump", null },
     };
@@ -35,6 +45,17 @@ public class InputScriptTests
     [MemberData(nameof(Lines))]
     public void LinesParseIntoCommandsOrNothing(string line, ScriptCommand? expected) =>
         Assert.Equal(expected, InputScript.ParseLine(line.Trim()));
+
+    [Theory]
+    [InlineData("Shift+Tab", Key.Tab, KeyModifiers.Shift)]
+    [InlineData("ctrl+z", Key.Z, KeyModifiers.Control)]
+    [InlineData("Control+Shift+Left", Key.Left, KeyModifiers.Control | KeyModifiers.Shift)]
+    [InlineData("enter", Key.Enter, KeyModifiers.None)]
+    public void KeysCarryTheirModifiers(string text, Key key, KeyModifiers modifiers)
+    {
+        Assert.True(InputScript.TryParseKey(text, out var k, out var m));
+        Assert.Equal((key, modifiers), (k, m));
+    }
 
     [Fact]
     public void CommandsComeDueInFrameOrderOnceEachAndBadLinesAreLogged()

@@ -1,3 +1,4 @@
+using Lines.Colors;
 using Lines.Desktop.Rendering;
 using Lines.Desktop.Rendering.Sprites;
 using Raylib_cs;
@@ -15,6 +16,7 @@ public class SpriteSourceTests
         var data = new TheoryData<string>();
         foreach (var n in IconSprites.Names) data.Add("icon/" + n);
         for (var i = 1; i <= 7; i++) data.Add("ball/" + i);
+        for (var i = 1; i <= 7; i++) data.Add(BallSymbols.WithSymbol("ball/" + i, BallSymbols.For(i)));
         foreach (var n in new[] { "board/cell", "board/dot", "board/shadow", "shape/disc", "shape/soft", "shape/ring/80", "shape/placeholder" })
             data.Add(n);
         return data;
@@ -72,6 +74,50 @@ public class SpriteSourceTests
             }
     }
 
+    // The preview draws a ball 50 canvas units wide, about 37 pixels in the default window: judged at 32.
+    private const int PreviewPixels = 32;
+
+    [Fact]
+    public void SymbolsStayTellableApartInGreyAtThePreviewsSize()
+    {
+        var marks = new List<bool[]>();
+        for (var i = 1; i <= 7; i++)
+        {
+            var name = BallSymbols.WithSymbol("ball/" + i, BallSymbols.For(i));
+            var with = Grey(Pixels(name, out var size), size);
+            var plain = Grey(Pixels("ball/" + i, out _), size);
+            // where the symbol changed the picture, in grey: its shape as the player sees it
+            var mark = with.Zip(plain, (a, b) => Math.Abs(a - b) > 40).ToArray();
+            Assert.True(mark.Count(m => m) > PreviewPixels * PreviewPixels / 25, $"{name}: the symbol hardly shows in grey");
+            // it reads on its own ball: light fill and dark rim both there
+            var inside = with.Where((_, k) => mark[k]).ToArray();
+            Assert.True(inside.Max() - inside.Min() > 120, $"{name}: too little contrast in grey");
+            marks.Add(mark);
+        }
+        for (var a = 0; a < marks.Count; a++)
+            for (var b = a + 1; b < marks.Count; b++)
+            {
+                var differ = marks[a].Zip(marks[b]).Count(p => p.First != p.Second);
+                var union = marks[a].Zip(marks[b]).Count(p => p.First || p.Second);
+                Assert.True(differ > union * 0.3, $"the symbols of balls {a + 1} and {b + 1} look alike ({differ} of {union} pixels differ)");
+            }
+    }
+
+    // Grey levels (0..255) box-filtered down to the preview's size.
+    private static float[] Grey(Raylib_cs.Color[] pixels, int size)
+    {
+        var step = size / PreviewPixels;
+        var grey = new float[PreviewPixels * PreviewPixels];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var p = pixels[y * size + x];
+                var level = (0.299f * p.R + 0.587f * p.G + 0.114f * p.B) * p.A / 255f;
+                grey[y / step * PreviewPixels + x / step] += level / (step * step);
+            }
+        return grey;
+    }
+
     [Fact]
     public void TheEmptyBallIsInvisible() => Assert.All(Pixels("ball/0", out _), p => Assert.Equal(0, p.A));
 
@@ -79,6 +125,10 @@ public class SpriteSourceTests
     [InlineData("ball/8")]
     [InlineData("ball/01")]
     [InlineData("icon/nothing")]
+    [InlineData("ball/0:dot")]
+    [InlineData("ball/3:blob")]
+    [InlineData("ball/3:None")]
+    [InlineData("ball/3:")]
     [InlineData("shape/ring/100")]
     [InlineData("shape/ring/-5")]
     [InlineData("")]

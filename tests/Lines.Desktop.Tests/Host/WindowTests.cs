@@ -76,6 +76,35 @@ public class WindowTests
     }
 
     [Fact]
+    public void RealKeyPressesWalkTheFocusRingIntoSettingsSwitchMusicOffAndGoBack()
+    {
+        using var game = new GameProcess();
+        // the games-service prompt was answered in an earlier run: the first screen is home
+        Directory.CreateDirectory(game.DataDir);
+        File.WriteAllText(Path.Combine(game.DataDir, "prefs.json"),
+            "{\"strings\":{\"GameSave\":\"{\\\"GooglePlayMessageShowed\\\":true}\"},\"ints\":{},\"floats\":{}}");
+        game.RunWithInput(["--frames", "1000"],
+            // home is entered (the state line of its history), its opening plays; then Tab past the star, the mascot and
+            // New game to Settings
+            "waitlog ' None $'",
+            "sleep 3",
+            "keys Tab Tab Tab Tab Return",
+            "sleep 2",
+            // past the back button to the music switch, flip it with Space, then Escape leaves (and saves)
+            "keys Tab Tab space",
+            "sleep 1",
+            "keys Escape",
+            "sleep 2");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+
+        using var store = new FileKeyValueStore(Path.Combine(game.DataDir, "prefs.json"), new Lines.Platform.Services.MemoryLog());
+        var saved = store.GetString("GameSave");
+        Assert.True(saved.Contains("\"IsMusic\":false", StringComparison.Ordinal),
+            $"music still on: the keys did not reach the switch\n{saved}\n{string.Join('\n', game.LogLines)}\n{game.Output}");
+        Assert.Contains("\"IsSound\":true", saved, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AScriptedGameMovesBallsHearsItsSoundDeviceAndSavesTheRunningGame()
     {
         using var game = new GameProcess();

@@ -24,11 +24,13 @@ public class SaveDocumentTests : StaticTestBase
         return "2024-05-01T12:34:56.789" + sign + offset.ToString("hh\\:mm", CultureInfo.InvariantCulture);
     }
 
-    private static string Document(string date, string game, string language = "en", bool sound = true, bool music = true, int best = 0, int current = 0) =>
+    private static string Document(string date, string game, string language = "en", bool sound = true, bool music = true, int best = 0, int current = 0,
+        bool symbols = false, bool path = false) =>
         "{\"GooglePlayMessageShowed\":false,\"GooglePlayMessageAllowed\":false,\"LastSaveDate\":\"" + date + "\"," +
         "\"FromSave\":false,\"HasNewHighScore\":false,\"GamePlaySave\":" + game + ",\"Language\":\"" + language + "\"," +
         "\"IsSound\":" + (sound ? "true" : "false") + ",\"IsPersonalized\":true,\"IsMusic\":" + (music ? "true" : "false") +
-        ",\"BestScore\":" + best + ",\"CurrentScore\":" + current + NewProfileEarnings + "}";
+        ",\"BestScore\":" + best + ",\"CurrentScore\":" + current + NewProfileEarnings +
+        ",\"ShowSymbols\":" + (symbols ? "true" : "false") + ",\"ShowPath\":" + (path ? "true" : "false") + "}";
 
     // what a player who has earned nothing yet carries after the settings
     private const string NewProfileEarnings =
@@ -82,6 +84,7 @@ public class SaveDocumentTests : StaticTestBase
         scores.FromSave = true;
         scores.BestScore = 120;
         scores.IsMusic = false;
+        scores.ShowSymbols = true;
         var game = new GamePlaySave { NextColors = [7, 2, 5], Score = 40 };
         game.TilesColors[8, 0] = 7;
         game.TilesColors[3, 5] = 1;
@@ -94,6 +97,7 @@ public class SaveDocumentTests : StaticTestBase
         Assert.Equal(scores.LastSaveDate, read.LastSaveDate);
         Assert.True(read.GooglePlayMessageShowed && read.FromSave && read.HasNewHighScore);
         Assert.Equal((120, false, true), (read.BestScore, read.IsMusic, read.IsSound));
+        Assert.Equal((true, false), (read.ShowSymbols, read.ShowPath));
         Assert.Equal([7, 2, 5], read.GamePlaySave!.NextColors);
         Assert.Equal(game.TilesColors, read.GamePlaySave.TilesColors);
         Assert.Equal(40, read.CurrentScore);

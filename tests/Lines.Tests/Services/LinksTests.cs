@@ -80,7 +80,7 @@ public class LinksTests : StaticTestBase
         Assert.Equal("Vornix: Lines Nine", info.AppName);
         Assert.Equal("https://apps.apple.com/app/id6502718493", info.AppStoreShareLink);
         Assert.Equal("https://play.google.com/store/apps/details?id=games.vornix.linesnine", info.PlayStoreShareLink);
-        Assert.Equal((15, 15, 30), (info.RewardedVideoAmount, info.NumCoinForHint, info.NumCoinForSkipGame));
+        Assert.Equal((15, 15, 30, 15), (info.RewardedVideoAmount, info.NumCoinForHint, info.NumCoinForSkipGame, info.NumCoinForUndo));
         Assert.Equal("Lines Local Scores", info.LocalGamesServiceName);
         foreach (var platform in Enum.GetValues<GamesServicePlatform>())
         {

@@ -76,8 +76,8 @@ public class GameScreenTests
         var manager = header.GetComponent<GamePlayManager>()!;
         var hint = header.Find("Hint")!.GetComponent<Button>()!;
         var asked = 0;
-        if (solver is { } found)
-            GameEvents.HintRequested = () => { asked++; return found; };
+        // in the game screen's own solver's place
+        GameEvents.HintRequested = solver is { } found ? () => { asked++; return found; } : null;
         var hints = 0;
         // nothing outside the header listens to a paid hint yet, so the hub keeps that event to itself
         typeof(GameEvents).GetEvent("OnHintAction", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
@@ -104,6 +104,8 @@ public class GameScreenTests
     {
         var f = new BoardFixture();
         var hint = f.GamePanelElement.Find("Header/Hint")!.GetComponent<Button>()!;
+        // the game screen's own solver stands aside for this
+        GameEvents.HintRequested = null;
         f.Step();
         Assert.False(hint.Interactable);
 

@@ -57,6 +57,20 @@ public sealed class IconSprites : ISpriteSource
             .Add(p => Sdf.Box(p, V(18.5f, 16.8f), 2.7f, 3.5f, 0.6f)),
         ["wheel"] = Wheel,
         ["close"] = c => c.Add(p => MathF.Min(Sdf.Segment(p, V(6, 6), V(18, 18), 1.9f), Sdf.Segment(p, V(18, 6), V(6, 18), 1.9f))),
+        // an arrow turning back to the left: undo
+        ["undo"] = c => c
+            .AddClipped(p => Sdf.Ring(p, V(13, 13.5f), 6.8f, 1.8f), p => -Sdf.Box(p, V(6.5f, 7), 6.5f, 6.6f))
+            .Add(p => Sdf.Polygon(p, V(6.2f, 6.7f), V(13.4f, 1.8f), V(13.4f, 11.6f)) - 0.3f),
+        // a ball with a triangle cut into it: the symbols setting
+        ["symbols"] = c => c
+            .Add(p => Sdf.Circle(p, V(12, 12), 9.5f))
+            .Cut(p => Sdf.Polygon(p, V(12, 6.5f), V(17, 15.5f), V(7, 15.5f)) - 0.3f),
+        // a ball, its dotted route and the cell it lands on: the path setting
+        ["path"] = c => c
+            .Add(p => Sdf.Circle(p, V(5.5f, 18.5f), 3.6f))
+            .Add(p => MathF.Min(Sdf.Circle(p, V(11, 18.5f), 1.3f), MathF.Min(Sdf.Circle(p, V(16, 18.5f), 1.3f),
+                MathF.Min(Sdf.Circle(p, V(18.5f, 13.5f), 1.3f), Sdf.Circle(p, V(18.5f, 9f), 1.3f)))))
+            .Add(p => Sdf.Ring(p, V(18.5f, 4.6f), 2.6f, 0.9f)),
         ["check"] = c => c.Add(p => Sdf.Polyline(p, 2f, V(4.8f, 12.6f), V(9.8f, 17.6f), V(19.4f, 7.2f))),
         ["language"] = c => c
             .Add(p => Sdf.Ring(p, V(12, 12), 9, 1.05f))
@@ -104,6 +118,11 @@ public sealed class IconSprites : ISpriteSource
             .AddClipped(p => Sdf.Ring(p, V(12, 8), 4, 1.1f), p => Sdf.Box(p, V(12, 4), 6, 4.2f))
             .Cut(p => MathF.Min(Sdf.Circle(p, V(8.8f, 11.3f), 1), Sdf.Circle(p, V(15.2f, 11.3f), 1))),
         ["chevron"] = c => c.Add(p => Sdf.Polyline(p, 1.9f, V(9, 5), V(16, 12), V(9, 19))),
+        // two links of a chain, each a rounded outline, the right one over the left
+        ["link"] = c => c
+            .Add(p => MathF.Abs(Sdf.Box(p, V(8.2f, 12), 5.6f, 3.6f, 3.4f)) - 1.2f)
+            .Cut(p => Sdf.Box(p, V(15.8f, 12), 6.6f, 4.6f, 4.2f) - 0.4f)
+            .Add(p => MathF.Abs(Sdf.Box(p, V(15.8f, 12), 5.6f, 3.6f, 3.4f)) - 1.2f),
     };
 
     /// <summary>The icon names this family draws (without the "icon/" prefix).</summary>

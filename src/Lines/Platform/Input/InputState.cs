@@ -17,6 +17,12 @@ public sealed class InputState
     internal float WheelQueued;
     internal readonly System.Text.StringBuilder TypedQueued = new();
     internal int BackspacesQueued;
+    internal readonly List<KeyPress> KeysQueued = new();
+    private readonly List<KeyPress> _keys = new();
+    private readonly List<bool> _keyTaken = new();
+
+    /// <summary>True when a pointer press began in this frame (a player back on the mouse).</summary>
+    public bool PointerPressedThisFrame { get; internal set; }
 
     /// <summary>Characters typed since the last frame ("\n" for Enter), for the focused text entry.</summary>
     public string TypedThisFrame { get; internal set; } = "";
@@ -47,6 +53,49 @@ public sealed class InputState
     }
 
     public void ReleaseBack() => BackQueued = true;
+
+    /// <summary>A key press for the next frame (the host passes presses and key repeats).</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => KeysQueued.Add(new KeyPress(key, modifiers));
+
+    /// <summary>The key presses of this frame, taken or not.</summary>
+    public IReadOnlyList<KeyPress> KeysThisFrame => _keys;
+
+    /// <summary>
+    /// Takes the first press of <paramref name="key"/> this frame that nobody took yet, so one press acts once
+    /// (the board's arrows do not also move the focus ring).
+    /// </summary>
+    public bool TakeKey(Key key, out KeyPress press)
+    {
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            if (_keyTaken[i] || _keys[i].Key != key) continue;
+            _keyTaken[i] = true;
+            press = _keys[i];
+            return true;
+        }
+        press = default;
+        return false;
+    }
+
+    public bool TakeKey(Key key) => TakeKey(key, out _);
+
+    /// <summary>Takes this frame's back release, so the screen does not also go back (a deselect used it).</summary>
+    public bool TakeBack()
+    {
+        if (!BackReleased) return false;
+        BackReleased = false;
+        return true;
+    }
+
+    // the frame's input step: this frame's presses become readable, the next frame's start empty
+    internal void BeginKeys()
+    {
+        _keys.Clear();
+        _keyTaken.Clear();
+        _keys.AddRange(KeysQueued);
+        KeysQueued.Clear();
+        for (var i = 0; i < _keys.Count; i++) _keyTaken.Add(false);
+    }
 
     public void Wheel(float delta) => WheelQueued += delta;
 

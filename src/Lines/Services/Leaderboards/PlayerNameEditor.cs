@@ -1,6 +1,9 @@
 using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
+using Lines.Rules;
+using Lines.Services.Games;
+using Lines.Services.Games.Online;
 
 namespace Lines.Services.Leaderboards;
 
@@ -29,6 +32,8 @@ public sealed class PlayerNameEditor : Component
     {
         if (GamePlatform.GamesService is not { } service || Entry == null || Input == null) return;
         Entry.SetActive(true);
+        // the online service keeps names as its server does (longer than the local folder's)
+        Input.MaxLength = service is OnlineGamesService ? PlayerNames.MaxLength : LocalGamesService.MaxNameLength;
         Input.Value = service.LocalPlayerName;
         Input.Focus();
     }

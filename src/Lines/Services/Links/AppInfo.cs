@@ -35,6 +35,8 @@ public sealed class AppInfo
     public int RewardedVideoAmount { get; set; } = 15;
     public int NumCoinForHint { get; set; } = 15;
     public int NumCoinForSkipGame { get; set; } = 30;
+    /// <summary>What taking back the last turn costs.</summary>
+    public int NumCoinForUndo { get; set; } = 15;
     /// <summary>The name the desktop's games service shows for itself.</summary>
     public string LocalGamesServiceName { get; set; } = "Lines Local Scores";
     public LeaderBoardsInPlatform[] LeaderBoards { get; set; } = DefaultLeaderBoards();
@@ -92,6 +94,7 @@ public sealed class AppInfo
         RewardedVideoAmount = RewardedVideoAmount,
         NumCoinForHint = NumCoinForHint,
         NumCoinForSkipGame = NumCoinForSkipGame,
+        NumCoinForUndo = NumCoinForUndo,
         LocalGamesServiceName = LocalGamesServiceName ?? Defaults.LocalGamesServiceName,
         LeaderBoards = (LeaderBoards ?? []).Where(p => p != null)
             .Select(p => p with { LeaderBoards = (p.LeaderBoards ?? []).Where(b => b != null).ToArray() }).ToArray(),

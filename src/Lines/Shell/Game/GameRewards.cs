@@ -9,10 +9,13 @@ public static class GameRewards
 
     public static int NumCoinForSkipGame { get; set; } = 30;
 
+    public static int NumCoinForUndo { get; set; } = 15;
+
     internal static void ResetForNewRun()
     {
         RewardedVideoAmount = 15;
         NumCoinForHint = 15;
         NumCoinForSkipGame = 30;
+        NumCoinForUndo = 15;
     }
 }

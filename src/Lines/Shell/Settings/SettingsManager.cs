@@ -14,6 +14,8 @@ public sealed class SettingsManager : Component
 {
     public Toggle? MusicToggle { get; set; }
     public Toggle? EffectsToggle { get; set; }
+    public Toggle? SymbolsToggle { get; set; }
+    public Toggle? PathToggle { get; set; }
     public Languages Languages { get; set; } = Languages.Default;
     public Text? LanguageText { get; set; }
     public LanguagesManager? LanguagesManager { get; set; }
@@ -34,6 +36,8 @@ public sealed class SettingsManager : Component
         if (EffectsToggle != null) EffectsToggle.IsOn = scores.IsSound;
         if (GdprToggle != null) GdprToggle.IsOn = scores.IsPersonalized;
         if (MusicToggle != null) MusicToggle.IsOn = scores.IsMusic;
+        if (SymbolsToggle != null) SymbolsToggle.IsOn = scores.ShowSymbols;
+        if (PathToggle != null) PathToggle.IsOn = scores.ShowPath;
         MultiLanguageManager.OnLanguageChange += OnLanguageChange;
         OnLanguageChange();
         GdprToggleLayoutItem?.SetActive(false);
@@ -72,6 +76,20 @@ public sealed class SettingsManager : Component
         if (MusicToggle == null) return;
         MusicToggle.IsOn = !MusicToggle.IsOn;
         Scores.Instance.IsMusic = MusicToggle.IsOn;
+    }
+
+    public void ToggleSymbols()
+    {
+        if (SymbolsToggle == null) return;
+        SymbolsToggle.IsOn = !SymbolsToggle.IsOn;
+        Scores.Instance.ShowSymbols = SymbolsToggle.IsOn;
+    }
+
+    public void TogglePath()
+    {
+        if (PathToggle == null) return;
+        PathToggle.IsOn = !PathToggle.IsOn;
+        Scores.Instance.ShowPath = PathToggle.IsOn;
     }
 
     public void SendFeedback() => Utilities.ContactUs(SupportSubject, "");

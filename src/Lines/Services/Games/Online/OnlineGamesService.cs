@@ -4,6 +4,7 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using Lines.Platform.Services;
+using Lines.Rules;
 
 namespace Lines.Services.Games.Online;
 
@@ -59,10 +60,11 @@ public sealed partial class OnlineGamesService : IGamesService, IDisposable
         get => _state.Name ?? "";
         set
         {
-            var name = LocalGamesService.CleanName(value);
+            // the server's own rule, so the name shown here is the one the boards show everywhere
+            var name = PlayerNames.Clean(value);
             if (name == null || !IsAuthenticated)
             {
-                Log("Player name refused: it must be 1 to " + LocalGamesService.MaxNameLength + " characters");
+                Log("Player name refused: it must be 1 to " + PlayerNames.MaxLength + " characters");
                 return;
             }
             lock (_lock) _state.Name = name;
@@ -188,11 +190,22 @@ public sealed partial class OnlineGamesService : IGamesService, IDisposable
         return () => callback(profiles);
     });
 
-    /// <summary>Queues the finished game's record for the board; the server replays it and keeps the score it reaches.</summary>
-    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    /// <summary>Queues the finished game's record for the board; the server replays it and keeps the score it reaches.
+    /// The record comes from <see cref="RecordForScore"/>.</summary>
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback) =>
+        Queue(score, leaderboardId, IsAuthenticated ? RecordForScore?.Invoke(score) : null, callback);
+
+    /// <summary>Queues a finished game of the board model with its record (the game's own end of game).</summary>
+    public void ReportGame(long score, string leaderboardId, GameRecord? record, Action<bool> callback)
     {
-        var record = IsAuthenticated ? RecordForScore?.Invoke(score) : null;
-        if (record == null)
+        // a record that ran out of room, or was dropped when the board was edited, no longer describes the game
+        var usable = record is { Overflowed: false } ? new OnlineRecord(record.Seed, record.Colors, record.EncodeActions()) : null;
+        Queue(score, leaderboardId, usable ?? (IsAuthenticated ? RecordForScore?.Invoke(score) : null), callback);
+    }
+
+    private void Queue(long score, string leaderboardId, OnlineRecord? record, Action<bool> callback)
+    {
+        if (!IsAuthenticated || record == null)
         {
             if (IsAuthenticated) Log("Online games service: no record of the game that made " + score + "; the score is not sent");
             Post(() => callback(false));

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lines.Server.Http;
+namespace Lines.Rules;
 
-/// <summary>Player names as the leaderboards show them: plain text of at most 24 characters.</summary>
-public static class Names
+/// <summary>Player names as the leaderboards show them: plain text of at most 24 characters. Here, beside the board
+/// model, because the game and its server both need the one rule: a name the game accepts is the name the server
+/// keeps.</summary>
+public static class PlayerNames
 {
     public const int MaxLength = 24;
 

@@ -1,0 +1,67 @@
+using Lines.Platform.Input;
+using Raylib_cs;
+
+namespace Lines.Desktop.Host;
+
+/// <summary>Hands the window's key presses (and the held keys' repeats) to the game's input, by the game's key names.</summary>
+internal static class KeyInput
+{
+    // the game's keys are named as Raylib names them
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .ToDictionary(k => Enum.Parse<KeyboardKey>(k.ToString()), k => k);
+
+    // held down, these repeat: walking a cursor or a list by holding an arrow
+    private static readonly (KeyboardKey, Key)[] Repeating =
+        [(KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab)];
+
+    public static void Feed(InputState input)
+    {
+        var modifiers = Modifiers();
+        for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)raw;
+            if (pressed == KeyboardKey.KpEnter) pressed = KeyboardKey.Enter;
+            if (ByRaylib.TryGetValue(pressed, out var key))
+                input.PressKey(key, modifiers);
+        }
+        foreach (var (raylib, key) in Repeating)
+            if (Raylib.IsKeyPressedRepeat(raylib))
+                input.PressKey(key, modifiers);
+    }
+
+    /// <summary>A scripted key: what the window's key would give, back release and typed character included.</summary>
+    public static void Scripted(InputState input, Key key, KeyModifiers modifiers)
+    {
+        input.PressKey(key, modifiers);
+        switch (key)
+        {
+            case Key.Escape:
+                input.ReleaseBack();
+                break;
+            case Key.Backspace:
+                input.Backspace();
+                input.ReleaseBack();
+                break;
+            case Key.Enter:
+                input.TypeText("\n");
+                break;
+            case Key.Space:
+                input.TypeText(" ");
+                break;
+            case >= Key.A and <= Key.Z when (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0:
+                var letter = (char)('a' + (key - Key.A));
+                input.TypeText(((modifiers & KeyModifiers.Shift) != 0 ? char.ToUpperInvariant(letter) : letter).ToString());
+                break;
+        }
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        var m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
+    }
+}
