@@ -87,8 +87,9 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
-        // the answer is kept at once: quitting before the next save must not ask again
-        Scores.Save();
+        // the answer is kept at once: a kill before the first turn must not ask again or sign in as a new player;
+        // without a new save date, which would make the cloud copy being fetched look older than this one
+        Scores.StoreWithoutStamp();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
         {
@@ -106,7 +107,7 @@ public sealed class GooglePlayMessage : Component
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
         BoardAfterConnect = null;
-        Scores.Save();
+        Scores.StoreWithoutStamp();
         GameManager.ToLastState();
     }
 
