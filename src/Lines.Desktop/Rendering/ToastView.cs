@@ -48,7 +48,7 @@ public sealed class ToastView
         var rect = new Rect((canvasWidth - width) / 2, ToastArea.Top(canvasHeight), width, Height);
         list.Transform = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
         list.Clip = view.ScreenRect;
-        Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
+        Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.94f * opacity)));
         var pen = new Vector2(rect.X + (rect.Width - textWidth) / 2, rect.Y + (Height - size) / 2);
         var font = _fonts.Get(_face);
         var color = Paint.ToRaylib(LinesColor.White.WithAlpha(opacity));
