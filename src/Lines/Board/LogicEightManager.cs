@@ -76,6 +76,7 @@ public sealed partial class LogicEightManager : Component
 
     public bool[,] TilesMap => _tilesMap;
 
+    [OptionalWiring("run state: no ball is picked until the player picks one")]
     public ColorTileBehavior? CurrentTile
     {
         get => _currentTile;
