@@ -294,7 +294,7 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
             if (count > m_ImagesPool.Count)
             {
                 var child = Element.CreateChild("Icon");
-                child.Place(Vector2.Zero, Vector2.Zero, new Vector2(FontSize, FontSize), new Vector2(0.5f, 0.5f));
+                child.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(FontSize, FontSize), Anchors.Center);
                 var created = child.AddComponent<Image>();
                 created.RaycastTarget = false;
                 m_ImagesPool.Add(created);

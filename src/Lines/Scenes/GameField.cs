@@ -37,7 +37,7 @@ public static class GameField
     public static Func<SceneElement> Template(NextColorBehavior[] nextColors, Text comboText, AnimationClip comboClip, float top) => () =>
     {
         var field = new SceneElement("Field");
-        field.Place(new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(TraySize, TraySize), new Vector2(0.5f, 0));
+        field.Place(Anchors.TopCenter, new Vector2(0, top), new Vector2(TraySize, TraySize));
         var tray = field.AddComponent<Image>();
         tray.Shape = ImageShape.RoundedRectangle;
         tray.CornerRadius = 28;

@@ -40,8 +40,7 @@ public static class GamePanel
 
         // The board holder puts the board third, after the background and the header; the rest draws over it.
         var comboElement = panel.CreateChild("Combo");
-        comboElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96),
-            new Vector2(0.5f, 0));
+        comboElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96));
         // "Combo" comes translated: the face follows the language
         var combo = comboElement.AddComponent(new MultiLanguageText { FontStylePreset = UiKit.Preset(72, bold: true) });
         combo.Color = Accent;
@@ -56,8 +55,7 @@ public static class GamePanel
         comboElement.SetActive(false);
 
         var messagesElement = panel.CreateChild("Messages");
-        messagesElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
-            new Vector2(0.5f, 0));
+        messagesElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70));
         var messageText = TranslatedLabel(messagesElement, "Text", "", 36, TextSoft);
         messageText.Element.Stretch();
         messagesElement.AddComponent(new GameMessages
@@ -70,8 +68,7 @@ public static class GamePanel
 
         // praise for a clear worth it, in the message line's place (under the board, over no ball)
         var praiseElement = panel.CreateChild("Praise");
-        praiseElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
-            new Vector2(0.5f, 0));
+        praiseElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70));
         var praiseText = TranslatedLabel(praiseElement, "Text", "", 44, Accent, bold: true);
         praiseText.Element.Stretch();
         praiseText.Element.AddComponent<Animator>().UseUnscaledTime = false;
@@ -99,8 +96,7 @@ public static class GamePanel
     private static NextColorBehavior[] BuildHeader(SceneElement panel)
     {
         var header = panel.CreateChild("Header");
-        header.Place(new Vector2(0.5f, 0), new Vector2(0, HeaderTop), new Vector2(GameField.TraySize, HeaderHeight),
-            new Vector2(0.5f, 0));
+        header.Place(Anchors.TopCenter, new Vector2(0, HeaderTop), new Vector2(GameField.TraySize, HeaderHeight));
         var bar = Rounded(header, Bar, 34, Color.FromHex("#1D2540"));
         bar.OutlineColor = BarEdge;
         bar.OutlineWidth = 2;
@@ -108,7 +104,7 @@ public static class GamePanel
 
         // pack colour accent along the bottom of the bar
         var accent = header.CreateChild("Accent");
-        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
+        accent.Place(Anchors.BottomCenter, new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6));
         var accentImage = Rounded(accent, Accent, 3);
 
         var pause = header.CreateChild("Pause");
@@ -126,13 +122,13 @@ public static class GamePanel
         pause.AddComponent<Button>().OnClick += () => GameManager.GameState = GameState.Pause;
 
         var score = Label(header, "Score", "0", 60, TextMain, bold: true);
-        score.Element.Place(new Vector2(0.5f, 0), new Vector2(-40, 16), new Vector2(300, 76), new Vector2(0.5f, 0));
+        score.Element.Place(Anchors.TopCenter, new Vector2(-40, 16), new Vector2(300, 76));
         score.Element.AddComponent(new ScoreController { _isHighScore = false });
 
         var bestLabel = TranslatedLabel(header, "BestLabel", "Best", 28, TextSoft, TextAnchor.MiddleRight);
-        bestLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(-56, 98), new Vector2(140, 40), new Vector2(1, 0));
+        bestLabel.Element.Place(Anchors.TopCenter, new Vector2(-56, 98), new Vector2(140, 40), Anchors.TopRight);
         var best = Label(header, "BestScore", "0", 34, Accent, TextAnchor.MiddleLeft, bold: true);
-        best.Element.Place(new Vector2(0.5f, 0), new Vector2(-44, 98), new Vector2(160, 40), new Vector2(0, 0));
+        best.Element.Place(Anchors.TopCenter, new Vector2(-44, 98), new Vector2(160, 40), Anchors.TopLeft);
         best.Element.AddComponent(new ScoreController { _isHighScore = true });
 
         var coinIcon = header.CreateChild("CoinIcon");
@@ -147,15 +143,15 @@ public static class GamePanel
         coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
 
         var next = header.CreateChild("Next");
-        next.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(196, 132), new Vector2(1, 0));
+        next.Place(Anchors.TopRight, new Vector2(-20, 16), new Vector2(196, 132));
         Rounded(next, Color.FromHex("#1A2139"), 24).OutlineColor = BarEdge;
         var nextLabel = TranslatedLabel(next, "Label", "Next", 28, TextSoft);
-        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 36), new Vector2(0.5f, 0));
+        nextLabel.Element.Place(Anchors.TopCenter, new Vector2(0, 6), new Vector2(180, 36));
         var slots = new NextColorBehavior[3];
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = next.CreateChild("Slot" + (i + 1));
-            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 56), new Vector2(50, 50), new Vector2(0.5f, 0));
+            slot.Place(Anchors.TopCenter, new Vector2(RowLayout.Centered(i, slots.Length, 58), 56), new Vector2(50, 50));
             var image = slot.AddComponent<Image>();
             image.Sprite = new Sprite("ball/0");
             image.RaycastTarget = false;
@@ -214,7 +210,7 @@ public static class GamePanel
         image.OutlineColor = BarEdge;
         image.OutlineWidth = 2;
         var iconElement = e.CreateChild("Icon");
-        iconElement.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30), new Vector2(0, 0.5f));
+        iconElement.Place(Anchors.MiddleLeft, new Vector2(8, 0), new Vector2(30, 30));
         var iconImage = iconElement.AddComponent<Image>();
         iconImage.Sprite = new Sprite(icon);
         iconImage.PreserveAspect = true;

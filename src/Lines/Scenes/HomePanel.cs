@@ -79,10 +79,13 @@ public static class HomePanel
         logo.AddComponent<CanvasGroup>();
 
         var balls = logo.CreateChild("Balls").Stretch();
-        for (var i = 0; i < 7; i++)
+        const int count = 7;
+        for (var i = 0; i < count; i++)
         {
-            var x = (i - 3) * 58f;
-            var y = -118 + 5f * (i - 3) * (i - 3);
+            // an arch: the balls rise towards the middle of the row
+            var fromMiddle = RowLayout.Centered(i, count, 1f);
+            var x = fromMiddle * 58f;
+            var y = -118 + 5f * fromMiddle * fromMiddle;
             var img = balls.CreateChild("Ball" + (i + 1)).PlaceCentered(x, y, 48, 48).AddComponent<Image>();
             img.Sprite = new Sprite("ball/" + (i + 1));
             img.PreserveAspect = true;
@@ -159,7 +162,7 @@ public static class HomePanel
         tap.OnClick += home.PlayAnimationAgain;
         ghost.AddComponent<Animator>();
 
-        var shadow = ghost.CreateChild("Shadow").Place(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(150, 26), new Vector2(0.5f, 0.5f));
+        var shadow = ghost.CreateChild("Shadow").Place(Anchors.BottomCenter, new Vector2(0, 30), new Vector2(150, 26), Anchors.Center);
         var shadowImg = shadow.AddComponent<Image>();
         shadowImg.Shape = ImageShape.RoundedRectangle;
         shadowImg.CornerRadius = 13;
@@ -205,7 +208,7 @@ public static class HomePanel
         {
             var (name, icon, target, color) = IconButtons[i];
             var b = UiKit.IconButton(area, name, icon, color, 100);
-            Stagger(b.Element, new Vector2((i - 2) * 124f, 446));
+            Stagger(b.Element, new Vector2(RowLayout.Centered(i, IconButtons.Length, 124f), 446));
             var state = b.Element.AddComponent<ChangeStateButton>();
             b.OnClick += () => state.ChangeStateTo(target);
         }

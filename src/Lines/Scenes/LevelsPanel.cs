@@ -14,7 +14,7 @@ public static class LevelsPanel
         var panel = UiKit.Panel(canvas, "Levels");
         UiKit.BackButton(panel, GameManager.ToLastState);
 
-        var header = panel.CreateChild("Header").Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
+        var header = panel.CreateChild("Header").Place(Anchors.TopCenter, new Vector2(0, 210), new Vector2(600, 130), Anchors.Center);
         var headerImage = header.AddComponent<Image>();
         headerImage.Shape = ImageShape.RoundedRectangle;
         headerImage.CornerRadius = 40;
@@ -58,7 +58,7 @@ public static class LevelsPanel
         var number = UiKit.Label(e, "Number", "", 44, Color.White, bold: true);
         number.Element.Stretch(4, 4, 4, 4);
         number.Wrap = false;
-        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        var lockIcon = e.CreateChild("Lock").Place(Anchors.BottomRight, new Vector2(-22, -22), new Vector2(40, 40), Anchors.Center);
         var lockImage = lockIcon.AddComponent<Image>();
         lockImage.Sprite = new Sprite("icon/lock");
         lockImage.PreserveAspect = true;

@@ -40,7 +40,7 @@ public static class MascotPrefabs
         }, loop: true));
         bob.DefaultClip = "bob";
 
-        var flame = ride.CreateChild("Flame").Place(Vector2.Zero, new Vector2(52, 200), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
+        var flame = ride.CreateChild("Flame").Place(Anchors.TopLeft, new Vector2(52, 200), new Vector2(76, 76), Anchors.Center);
         Shape(flame, "Outer", 0, 4, 76, 68, FlameOuter, 34);
         Shape(flame, "Inner", 22, 20, 44, 36, FlameInner, 18);
         var flicker = flame.AddComponent<Animator>();
@@ -62,7 +62,7 @@ public static class MascotPrefabs
         Shape(ride, "Nose", 222, 164, 64, 72, RocketRed, 36);
 
         var label = UiKit.Label(rocket, "Label", "Loading", 40, UiKit.TextMain, bold: true);
-        label.Element.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(420, 64), new Vector2(0.5f, 1));
+        label.Element.Place(Anchors.BottomCenter, new Vector2(0, 0), new Vector2(420, 64));
 
         var controller = root.AddComponent<RocketGhostController>();
         controller.BaseTransform = rocket;
@@ -71,7 +71,7 @@ public static class MascotPrefabs
 
     private static Image Shape(SceneElement parent, string name, float x, float y, float w, float h, Color color, float radius)
     {
-        var e = parent.CreateChild(name).Place(Vector2.Zero, new Vector2(x + w / 2, y + h / 2), new Vector2(w, h), new Vector2(0.5f, 0.5f));
+        var e = parent.CreateChild(name).Place(Anchors.TopLeft, new Vector2(x + w / 2, y + h / 2), new Vector2(w, h), Anchors.Center);
         var img = e.AddComponent<Image>();
         img.Shape = radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
         img.CornerRadius = radius;

@@ -50,13 +50,13 @@ public static class PackagesPanel
         name.Wrap = false;
         name.MinFontSize = 32;
 
-        var emoji = e.CreateChild("Emoji").Place(new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
+        var emoji = e.CreateChild("Emoji").Place(Anchors.MiddleRight, new Vector2(-250, 0), new Vector2(90, 90), Anchors.Center);
         var emojiImage = emoji.AddComponent<Image>();
         emojiImage.PreserveAspect = true;
         emojiImage.RaycastTarget = false;
         emoji.SetActive(false);
 
-        var pill = e.CreateChild("Progress").Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(170, 80), new Vector2(0.5f, 0.5f));
+        var pill = e.CreateChild("Progress").Place(Anchors.MiddleRight, new Vector2(-110, 0), new Vector2(170, 80), Anchors.Center);
         var pillImage = pill.AddComponent<Image>();
         pillImage.Shape = ImageShape.RoundedRectangle;
         pillImage.CornerRadius = 40;

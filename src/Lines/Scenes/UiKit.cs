@@ -75,7 +75,7 @@ public static class UiKit
         var labelLeft = 24f;
         if (icon != null)
         {
-            var ic = e.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(height * 0.55f, 0), new Vector2(height * 0.5f, height * 0.5f), new Vector2(0.5f, 0.5f));
+            var ic = e.CreateChild("Icon").Place(Anchors.MiddleLeft, new Vector2(height * 0.55f, 0), new Vector2(height * 0.5f, height * 0.5f), Anchors.Center);
             var iconImg = ic.AddComponent<Image>();
             iconImg.Sprite = new Sprite(icon);
             iconImg.RaycastTarget = false;
@@ -129,7 +129,7 @@ public static class UiKit
     public static MultiLanguageText Title(SceneElement panel, string textId, float y = 90)
     {
         var t = Label(panel, "Title", textId, 60, TextMain, bold: true);
-        t.Element.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(560, 100), new Vector2(0.5f, 0.5f));
+        t.Element.Place(Anchors.TopCenter, new Vector2(0, y), new Vector2(560, 100), Anchors.Center);
         t.MinFontSize = 36;
         t.Wrap = false;
         return t;
@@ -139,7 +139,7 @@ public static class UiKit
     public static Button BackButton(SceneElement panel, Action onClick)
     {
         var b = IconButton(panel, "Back", "icon/back", Gray, 88);
-        b.Element.Place(new Vector2(0, 0), new Vector2(76, 90), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
+        b.Element.Place(Anchors.TopLeft, new Vector2(76, 90), new Vector2(88, 88), Anchors.Center);
         b.OnClick += onClick;
         return b;
     }

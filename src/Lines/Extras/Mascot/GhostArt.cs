@@ -56,7 +56,7 @@ public static class GhostArt
 
     private static Image Shape(SceneElement parent, string name, float x, float y, float w, float h, float k)
     {
-        var e = parent.CreateChild(name).Place(Vector2.Zero, new Vector2(x * k, y * k), new Vector2(w * k, h * k));
+        var e = parent.CreateChild(name).Place(Anchors.TopLeft, new Vector2(x * k, y * k), new Vector2(w * k, h * k));
         var img = e.AddComponent<Image>();
         img.RaycastTarget = false;
         return img;
