@@ -12,7 +12,7 @@ public static class SettingsPanel
 {
     private const float RowWidth = 620;
     // nine rows fit above the bottom edge with room to spare
-    private const float RowHeight = 92;
+    private const float RowHeight = 84;
 
     public static SceneElement Build(SceneElement canvas, Languages languages)
     {
@@ -24,7 +24,7 @@ public static class SettingsPanel
 
         var list = panel.CreateChild("List").Place(Anchors.TopCenter, new Vector2(0, 190), new Vector2(RowWidth, 960));
         var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
+        layout.Spacing = 10;
 
         manager.MusicToggle = ToggleRow(list, "Music", "icon/music", "Music", manager.ToggleMusic);
         manager.EffectsToggle = ToggleRow(list, "Effects", "icon/sound", "Effects", manager.ToggleEffects);
