@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Input;
 using Lines.Platform.Widgets;
@@ -21,13 +22,13 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
 
     private static readonly (string Word, string Id, string Hex)[] ColorWords =
     [
-        ("${Red}", "Red", "#F65937"),
-        ("${Blue}", "Blue", "#51A2FF"),
-        ("${Purple}", "Purple", "#623FC9"),
-        ("${Yellow}", "Yellow", "#FFD627"),
-        ("${Orange}", "Orange", "#D94C08"),
-        ("${Brown}", "Brown", "#58220C"),
-        ("${Green}", "Green", "#20D98E"),
+        ("${Red}", "Red", Theme.Markup(Theme.WordRed)),
+        ("${Blue}", "Blue", Theme.Markup(Theme.WordBlue)),
+        ("${Purple}", "Purple", Theme.Markup(Theme.WordPurple)),
+        ("${Yellow}", "Yellow", Theme.Markup(Theme.WordYellow)),
+        ("${Orange}", "Orange", Theme.Markup(Theme.WordOrange)),
+        ("${Brown}", "Brown", Theme.Markup(Theme.WordBrown)),
+        ("${Green}", "Green", Theme.Markup(Theme.WordGreen)),
     ];
 
     private readonly string?[] _colorNames = new string?[ColorWords.Length];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Services.Links;
@@ -74,7 +75,7 @@ public static class AdOverlay
     {
         var screen = root.CreateChild("FullScreen").Stretch();
         var dim = screen.AddComponent<Image>();
-        dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
+        dim.Color = Theme.AdDim;
 
         card = screen.CreateChild("Card").PlaceCentered(0, 0, 600, 820);
         var box = card.AddComponent<Image>();

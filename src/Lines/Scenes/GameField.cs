@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Board;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
@@ -41,11 +42,11 @@ public static class GameField
         var tray = field.AddComponent<Image>();
         tray.Shape = ImageShape.RoundedRectangle;
         tray.CornerRadius = 28;
-        tray.Color = Color.FromHex("#1B2238");
-        tray.GradientBottom = Color.FromHex("#141A2C");
-        tray.OutlineColor = Color.FromHex("#2E3A5C");
+        tray.Color = Theme.BoardTop;
+        tray.GradientBottom = Theme.BoardBottom;
+        tray.OutlineColor = Theme.BoardEdge;
         tray.OutlineWidth = 2;
-        tray.ShadowColor = new Color(0, 0, 0, 0.45f);
+        tray.ShadowColor = Theme.BoardShadow;
         tray.ShadowOffset = 8;
         tray.RaycastTarget = false;
 

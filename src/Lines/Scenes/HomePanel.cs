@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Extras.Mascot;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -92,7 +93,7 @@ public static class HomePanel
             img.RaycastTarget = false;
         }
 
-        var shadow = UiKit.Label(logo, "TitleShadow", "", 156, new Color(0.05f, 0.04f, 0.16f, 0.55f), bold: true);
+        var shadow = UiKit.Label(logo, "TitleShadow", "", 156, Theme.TitleShadow, bold: true);
         shadow.Element.PlaceCentered(0, 40, 640, 200);
         shadow.Wrap = false;
         shadow.text = "LINES";
@@ -115,7 +116,7 @@ public static class HomePanel
         burst.Lifetime = 1.1f;
         burst.MinSize = 10;
         burst.MaxSize = 22;
-        burst.Colors = new[] { UiKit.Gold, Color.FromHex("#FFE58A"), UiKit.Red, UiKit.Green, UiKit.Blue, UiKit.Purple };
+        burst.Colors = new[] { UiKit.Gold, Theme.PaleGold, UiKit.Red, UiKit.Green, UiKit.Blue, UiKit.Purple };
 
         var star = holder.CreateChild("Star").Stretch();
         var img = star.AddComponent<Image>();
@@ -166,7 +167,7 @@ public static class HomePanel
         var shadowImg = shadow.AddComponent<Image>();
         shadowImg.Shape = ImageShape.RoundedRectangle;
         shadowImg.CornerRadius = 13;
-        shadowImg.Color = new Color(0.02f, 0.02f, 0.1f, 0.3f);
+        shadowImg.Color = Theme.MascotShadow;
         shadowImg.RaycastTarget = false;
 
         var body = ghost.CreateChild("Body").Stretch();

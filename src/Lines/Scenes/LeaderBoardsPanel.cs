@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Services.Leaderboards;
@@ -66,7 +67,7 @@ public static class LeaderBoardsPanel
         // the entry: a dimmed layer over the screen with a card holding the text field
         var entry = panel.CreateChild("NameEntry").Stretch();
         var dim = entry.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.75f);
+        dim.Color = Theme.ListDim;
         var card = UiKit.CardBox(entry, "Card", UiKit.Card, 40);
         card.GradientBottom = UiKit.CardDark;
         card.ShadowColor = UiKit.Shadow;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell.Settings;
@@ -17,7 +18,7 @@ public static class LinkComputerEntry
         // a dimmed layer over the whole screen with the card, as the name entry does
         var entry = panel.CreateChild("LinkEntry").Stretch();
         var dim = entry.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.75f);
+        dim.Color = Theme.ListDim;
         var card = UiKit.CardBox(entry, "Card", UiKit.Card, 40);
         card.GradientBottom = UiKit.CardDark;
         card.ShadowColor = UiKit.Shadow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Extras.Mascot;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
@@ -10,9 +11,9 @@ public static class MascotPrefabs
 {
     public const string LoaderName = "Prefabs/Loader";
 
-    private static readonly Color RocketRed = Color.FromHex("#EF5B5B");
-    private static readonly Color FlameOuter = Color.FromHex("#FF9A3C");
-    private static readonly Color FlameInner = Color.FromHex("#FFE066");
+    private static readonly Color RocketRed = Theme.RocketRed;
+    private static readonly Color FlameOuter = Theme.FlameOuter;
+    private static readonly Color FlameInner = Theme.FlameInner;
 
     /// <summary>Packs the templates; the app calls it while building its scene.</summary>
     public static void Register() => Prefabs.Register(LoaderName, BuildLoader);
@@ -22,7 +23,7 @@ public static class MascotPrefabs
     {
         var root = new SceneElement("Loader").Stretch();
         var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.45f);
+        dim.Color = Theme.MascotDim;
         root.AddComponent<CanvasGroup>().Alpha = 0;
         var fade = root.AddComponent<Animator>();
         fade.AddClip("show", new AnimationClip("show", 0.25f, (e, t) => PanelAnimations.SetAlpha(e, t)));
@@ -57,8 +58,8 @@ public static class MascotPrefabs
         var pilot = ride.CreateChild("Pilot").PlaceTopLeft(122, 70, 110, 130);
         GhostArt.Build(pilot, "Ghost", 110);
 
-        var body = Shape(ride, "Body", 70, 164, 200, 72, Color.FromHex("#F2F4FC"), 36);
-        body.GradientBottom = Color.FromHex("#C9CEE6");
+        var body = Shape(ride, "Body", 70, 164, 200, 72, Theme.RideBody, 36);
+        body.GradientBottom = Theme.RideBodyBottom;
         Shape(ride, "Nose", 222, 164, 64, 72, RocketRed, 36);
 
         var label = UiKit.Label(rocket, "Label", "Loading", 40, UiKit.TextMain, bold: true);

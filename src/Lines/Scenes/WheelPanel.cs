@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lines.Extras.Wheel;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -12,11 +13,7 @@ public static class WheelPanel
 {
     public static readonly int[] Prizes = [10, 20, 50, 15, 100, 25, 30, 40];
 
-    private static readonly Color[] SectorColors =
-    [
-        Color.FromHex("#F65937"), Color.FromHex("#F5C542"), Color.FromHex("#3CCB7F"), Color.FromHex("#4C8DF6"),
-        Color.FromHex("#8E6CF0"), Color.FromHex("#FF8A3D"), Color.FromHex("#20C4D9"), Color.FromHex("#E85BB5"),
-    ];
+    private static readonly Color[] SectorColors = Theme.WheelSegments;
 
     public const float WheelSize = 560;
 
