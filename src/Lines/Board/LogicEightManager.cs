@@ -128,9 +128,12 @@ public sealed partial class LogicEightManager : Component
         ColorTileBehavior.SelectTile += OnSelectTile;
     }
 
+    // A board made while the game screen is hidden wakes (and subscribes) only when that screen is shown, after the
+    // entry into the game was announced: one that comes on screen in the game without having heard any entry has
+    // missed it, whoever made it and whenever (leaving the packs for the levels, a restart the block swallowed).
     protected internal override void OnEnable()
     {
-        if (_entryPending && GameManager.GameState == GameState.GamePlay)
+        if ((_entryPending || !_entryHandled) && GameManager.GameState == GameState.GamePlay)
             EnterGame();
         _entryPending = false;
     }

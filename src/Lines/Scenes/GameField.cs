@@ -75,7 +75,7 @@ public static class GameField
         return field;
     };
 
-    /// <summary>One cell: a subtle tile that takes the press, the reachability dot, the shadow and the ball.</summary>
+    /// <summary>One cell: a subtle tile that takes the press, the reachability dot, the shadow, the ball and its flare.</summary>
     public static SceneElement Cell()
     {
         var cell = new SceneElement("Tile");
@@ -107,11 +107,21 @@ public static class GameField
         ball.RaycastTarget = false;
         shadowElement.AddComponent(new BallShadow { Ball = ballElement });
 
+        // A soft glint over the ball for a look that wants one; the board never drives it, so it starts switched off.
+        var flareElement = cell.CreateChild("Flare");
+        flareElement.PlaceCentered(-10, -12, 26, 26);
+        var flare = flareElement.AddComponent<Image>();
+        flare.Sprite = new Sprite("shape/soft");
+        flare.Color = new Color(1, 1, 1, 0.35f);
+        flare.RaycastTarget = false;
+        flareElement.SetActive(false);
+
         var tile = cell.AddComponent(new ColorTileBehavior
         {
             BallImage = ball,
             DotImage = dot,
             ShadowObj = shadowElement,
+            FlareObj = flareElement,
         });
         cell.AddComponent(new HoverMark { Tile = tile, MarkElement = HoverMark.BuildMark(cell) });
         return cell;
