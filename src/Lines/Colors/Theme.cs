@@ -71,6 +71,12 @@ public static class Theme
     public static readonly Color RideBody = Color.FromHex("#F2F4FC");
     public static readonly Color RideBodyBottom = Color.FromHex("#C9CEE6");
 
+    // ---- the mascot ----
+    public static readonly Color GhostBody = Color.FromHex("#F5F6FF");
+    public static readonly Color GhostArm = Color.FromHex("#DCE0F7");
+    public static readonly Color GhostEye = Color.FromHex("#2A2550");
+    public static readonly Color GhostBlush = Color.FromHex("#FF8FB1").WithAlpha(0.75f);
+
     /// <summary>The prize wheel's segments, in the order they are laid round it.</summary>
     public static readonly Color[] WheelSegments =
     [
