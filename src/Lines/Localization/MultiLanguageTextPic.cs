@@ -41,18 +41,19 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
     private List<Vector2> _vertices = new();
 
     /// <summary>The icon table.</summary>
-    public IconName[] inspectorIconList = [];
+    internal IconName[] inspectorIconList = [];
 
     /// <summary>Icon size relative to the font size.</summary>
-    public float ImageScalingFactor = 1f;
+    internal float ImageScalingFactor = 1f;
 
     /// <summary>Colour value of the link labels' colour tag (a name or "#RRGGBB").</summary>
-    public string hyperlinkColor = "blue";
+    internal string hyperlinkColor = "blue";
 
     /// <summary>Added to every icon position (own space, y down).</summary>
-    public Vector2 imageOffset = Vector2.Zero;
+    internal Vector2 imageOffset = Vector2.Zero;
 
     internal string fixedString = "";
+    /// <summary>The markup the renderer draws: the one store; <see cref="OutputText"/> reads it.</summary>
     internal string m_OutputText = "";
     internal readonly List<int> m_ImagesVertexIndex = new();
     internal readonly List<Vector2> positions = new();
@@ -80,7 +81,7 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
     /// <summary>The drawn vertices of the last rebuild, four per markup character (icon placeholders collapsed).</summary>
     public IReadOnlyList<Vector2> OutputVertices => _vertices;
 
-    /// <summary>The markup the renderer draws.</summary>
+    /// <summary>The markup the renderer draws: <see cref="m_OutputText"/> under the C# casing (it forwards there).</summary>
     public string OutputText => m_OutputText;
 
     public void ResetIconList() => Reset_m_HrefInfos();
