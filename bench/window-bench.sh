@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
-# Side-by-side cost of the game's window against an empty Raylib window of the same size, under Xvfb:
-# first frame after process start, process CPU per frame after start-up, peak memory.
-# Runs the empty window, the home screen (idle) and the game screen (idle after Continue on a saved,
-# nearly full board) K times each, interleaved, and prints the medians and the ratios to the empty window.
+# Side-by-side cost of the game's window against two floors of the same size, under Xvfb: an empty Raylib window
+# cleared every frame, and one that only presents its frames (nothing drawn at all). Figures: first frame after
+# process start, process CPU per frame after start-up, peak memory.
+# Runs the two floors, the home screen (idle), the game screen (idle after Continue on a saved, nearly full board)
+# and the daily wheel while it spins, K times each, interleaved, and prints the medians and the ratios to both floors.
 #
 #   bench/window-bench.sh [-k REPS] [-f FRAMES] [--no-build]
-# Environment: GAME_DLL runs another build of the game with `dotnet` (e.g. a copy of an older one);
-# SOUND=true|false and MUSIC=true|false set the stored profile's switches (default false).
+# Environment: GAME_DLL runs another build of the game with `dotnet` (e.g. a copy of an older one), GAME_BIN another
+# published game (its executable); SOUND=true|false and MUSIC=true|false set the stored profile's switches (default
+# false).
 # With sound or music on, the game plays through a private PulseAudio server with a null sink when pulseaudio is
 # installed (apt-get install pulseaudio): it takes the samples at the pace of a real sound card. ALSA's null device,
 # the fallback, takes them as fast as they come, so the audio thread spins and the CPU figure means nothing.
@@ -38,7 +40,7 @@ if [ "$build" = 1 ]; then
     dotnet publish "$root/src/Lines.Desktop" "${publish[@]}" -o "$root/out/desktop" | grep -E "error|Error" || true
     dotnet publish "$root/bench/EmptyWindow" "${publish[@]}" -o "$root/out/empty-window" | grep -E "error|Error" || true
 fi
-if [ -n "${GAME_DLL:-}" ]; then game=(dotnet "$GAME_DLL"); else game=("$root/out/desktop/Lines.Desktop"); fi
+if [ -n "${GAME_DLL:-}" ]; then game=(dotnet "$GAME_DLL"); else game=("${GAME_BIN:-$root/out/desktop/Lines.Desktop}"); fi
 empty="$root/out/empty-window/EmptyWindow"
 [ -e "${game[-1]}" ] && [ -x "$empty" ] || { echo "publish the game and bench/EmptyWindow first (run without --no-build)" >&2; exit 1; }
 
@@ -79,14 +81,18 @@ printf '{"strings":{"GameSave":"%s"},"ints":{},"floats":{}}\n' "$(printf '%s' "$
 # the connect prompt (when online) goes first; the home screen is left idle, or Continue opens the saved game
 printf 'at 20 back\n' > "$work/home.txt"
 printf 'at 20 back\nat 120 tap Home/StartButtons/Continue\n' > "$work/game.txt"
+# a fresh profile may spin: the wheel opens by itself after ten seconds on the home screen; its spin lasts 8 s
+printf 'at 20 back\nat 730 tap Wheel/Spin\n' > "$work/wheel.txt"
+wheel_frames=1190
+wheel_from=760
 
 results="$work/results.txt"
 home_elements=""
 : > "$results"
-run_game() { # name script measure-from
+run_game() { # name script measure-from [frames] [template]
     local data="$work/data-$1"
-    rm -rf "$data"; cp -r "$work/template" "$data"
-    "${xvfb[@]}" "${game[@]}" --data-dir "$data" --frames "$frames" --fixed-dt 0.0166667 \
+    rm -rf "$data"; cp -r "$work/${5:-template}" "$data"
+    "${xvfb[@]}" "${game[@]}" --data-dir "$data" --frames "${4:-$frames}" --fixed-dt 0.0166667 \
         --script "$2" --measure-from "$3" > "$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
     local first cpu mem
     first=$(sed -n 's/.*First frame drawn \([0-9.]*\) ms.*/\1/p' "$data/log.txt" | head -1)
@@ -99,14 +105,27 @@ run_game() { # name script measure-from
         echo "the game run stayed on the home screen ($elements elements drawn):" >&2; cat "$data/log.txt" >&2; exit 1
     fi
     [ "$1" = home ] && home_elements="$elements"
+    if [ "$1" = wheel ] && ! grep -q "tap Wheel/Spin" "$data/log.txt"; then
+        echo "the wheel run never spun the wheel:" >&2; cat "$data/log.txt" >&2; exit 1
+    fi
     echo "$1 $first $cpu $mem" >> "$results"
 }
+floor() { # name [option]
+    "${xvfb[@]}" "$empty" --frames "$frames" --measure-from "$home_from" ${2:-} \
+        | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/'"$1"' \1 \2 \3/p' >> "$results"
+}
+# the wheel's profile: sound off, no saved game (the wheel would wait for the game otherwise)
+mkdir -p "$work/fresh"
+printf '{"strings":{"GameSave":"%s"},"ints":{},"floats":{}}\n' \
+    "$(printf '%s' '{"GooglePlayMessageShowed":true,"GooglePlayMessageAllowed":false,"Language":"en","IsSound":false,"IsMusic":false}' | sed 's/"/\\"/g')" \
+    > "$work/fresh/prefs.json"
 for rep in $(seq "$reps"); do
-    line=$("${xvfb[@]}" "$empty" --frames "$frames" --measure-from "$home_from")
-    echo "$line" | sed -n 's/first frame \([0-9.]*\) ms; process CPU \([0-9.]*\) ms per frame; peak memory \([0-9.]*\) MiB/empty \1 \2 \3/p' >> "$results"
+    floor empty
+    floor present --present-only
     run_game home "$work/home.txt" "$home_from"
     run_game game "$work/game.txt" "$game_from"
-    echo "repetition $rep of $reps: $(tail -3 "$results" | awk '{printf "%s %s ms %s ms/frame %s MiB; ", $1, $2, $3, $4}')" >&2
+    run_game wheel "$work/wheel.txt" "$wheel_from" "$wheel_frames" fresh
+    echo "repetition $rep of $reps: $(tail -5 "$results" | awk '{printf "%s %s ms %s ms/frame %s MiB; ", $1, $2, $3, $4}')" >&2
 done
 
 awk -v reps="$reps" '
@@ -120,13 +139,17 @@ function median(name, col,   n, i, j, t, v) {
 END {
     printf "medians of %d runs each                first frame ms   CPU ms/frame   peak MiB\n", reps
     ef = median("empty", 2); ec = median("empty", 3); em = median("empty", 4)
-    printf "%-38s %14.0f %14.2f %10.1f\n", "empty window", ef, ec, em
-    split("home game", names, " ")
-    label["home"] = "home screen, idle"; label["game"] = "game screen, idle, 54 balls"
-    for (k = 1; k <= 2; k++) {
+    pf = median("present", 2); pc = median("present", 3); pm = median("present", 4)
+    printf "%-38s %14.0f %14.2f %10.1f\n", "empty window (cleared every frame)", ef, ec, em
+    printf "%-38s %14.0f %14.2f %10.1f\n", "present-only window", pf, pc, pm
+    split("home game wheel", names, " ")
+    label["home"] = "home screen, idle"; label["game"] = "game screen, idle, 54 balls"; label["wheel"] = "daily wheel, spinning"
+    for (k = 1; k <= 3; k++) {
         n = names[k]; f = median(n, 2); c = median(n, 3); m = median(n, 4)
         printf "%-38s %14.0f %14.2f %10.1f\n", label[n], f, c, m
         printf "%-38s %13.2fx %13.2fx %9.2fx\n", "  ratio to the empty window", f / ef, c / ec, m / em
+        printf "%-38s %13.2fx %13.2fx %9.2fx\n", "  ratio to the present-only window", f / pf, c / pc, m / pm
     }
-    printf "bounds: first frame 1.5x, CPU per frame 1.5x, peak memory 2x\n"
+    printf "bounds: first frame 1.2x, peak memory 1.5x (empty window); CPU: game idle 1.5x and home 3x (present-only),\n"
+    printf "        wheel spinning 1.5x (empty window)\n"
 }' "$results"

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-// The floor the game is measured against: an empty Raylib window of the same size, cleared every frame.
+// The floors the game is measured against: an empty Raylib window of the same size, cleared every frame, or
+// (--present-only) one that only presents its frames and draws nothing at all.
 // Prints the same figures as the game's host: first frame after process start, CPU per frame, peak memory.
 var frames = 300;
+var presentOnly = args.Contains("--present-only");
 var measureFrom = 1; // first frame counted in the CPU figure, as the game's --measure-from
 int width = 540, height = 960;
 for (var i = 0; i < args.Length - 1; i++)
@@ -29,7 +31,7 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 {
     if (frame == measureFrom) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(30, 34, 71, 255));
+    if (!presentOnly) Raylib.ClearBackground(new Color(30, 34, 71, 255));
     Raylib.EndDrawing();
     if (firstFrameMs < 0)
         firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -52,6 +52,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return source;
     }
 
+    /// <summary>Real seconds until <see cref="Update"/> must run again (infinity while nothing streams).</summary>
+    public double SecondsUntilFeed
+    {
+        get
+        {
+            if (!IsOpen) return double.PositiveInfinity;
+            foreach (var source in _sources)
+                if (source.IsStreaming) return StreamFeedSeconds;
+            return double.PositiveInfinity;
+        }
+    }
+
+    // well inside the stream's quarter-second chunks
+    private const double StreamFeedSeconds = 0.1;
+
     /// <summary>Keeps the streamed (looping) clips fed; the host calls it once per frame.</summary>
     public void Update()
     {

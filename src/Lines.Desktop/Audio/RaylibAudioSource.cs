@@ -155,6 +155,9 @@ internal sealed unsafe class RaylibAudioSource(RaylibAudioOutput output, string 
             pool.Stop();
     }
 
+    /// <summary>A looping clip is streaming: it needs feeding every frame or so.</summary>
+    internal bool IsStreaming => _stream is { IsPlaying: true };
+
     internal void Update()
     {
         _stream?.Update();

@@ -21,6 +21,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions _options;
     private readonly List<string> _shotsThisFrame = new();
+    private readonly List<string> _shots = new();
     private string _dataFolder = "";
     private FileLog? _log;
 
@@ -77,7 +78,7 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // no Raylib frame pacing: it spins on the clock; the frame loop paces itself (FramePacer)
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
             return RunWindow(starting, preparingFonts);
@@ -204,11 +205,10 @@ public sealed class DesktopHost
         var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
         using var atlas = started.Atlas;
-        var renderer = new SceneRenderer(atlas, fonts, metrics);
+        using var pictures = new PictureCache();
+        var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
-        double redrawnShare = 0;
-        long quadsRedrawn = 0, scissors = 0;
 
         Scene scene;
         if (started.Game == null)
@@ -223,98 +223,96 @@ public sealed class DesktopHost
         log.Line($"Fonts {string.Join(", ", fonts.Names)} loaded in {fonts.LoadMilliseconds:F0} ms; "
                  + (started.Game == null ? "showcase built" : $"game built in {started.BuiltMs:F0} ms")
                  + $" beside the window opening, waited for {waited:F0} ms");
+
         var frames = _options.Frames;
-        var stepTime = TimeSpan.Zero;
-        var drawTime = TimeSpan.Zero;
-        var walkTime = TimeSpan.Zero;
-        var measureFrom = _options.MeasureFrom;
-        var cpuAtStart = TimeSpan.Zero;
+        var stats = new FrameStatistics(_options.MeasureFrom, log);
+        var pacer = new FramePacer();
+        var input = new WindowInput(scene);
+        // work handed over from another thread (a loaded board, a finished download) ends a sleep like input does
+        Func<bool> readInput = () => input.Read() || GamePlatform.MainThread.Pending > 0;
         double firstFrameMs = -1;
         var frame = 0;
-
-        while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
+        var slots = 1;
+        var dt = 0f;
+        var present = true;
+        int busyUnchanged = 0, busyReports = 0;
+        input.Read();
+        while (true)
         {
-            frame++;
-            if (frame == measureFrom)
-            {
-                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-                stepTime = drawTime = walkTime = TimeSpan.Zero;
-                redrawnShare = 0;
-                quadsRedrawn = scissors = 0;
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Width, scene.Height);
-            FeedInput(scene, view);
-            if (script != null) RunScript(script, frame, scene);
+            frame += slots;
+            stats.BeginFrame(frame, slots);
 
-            var dt = _options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            var clock = Stopwatch.StartNew();
+            // step: the script's input of this frame, then the game
+            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene);
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
-            stepTime += clock.Elapsed;
+            stats.Stepped();
 
-            clock.Restart();
-            Raylib.BeginDrawing();
+            // draw: record the frame; present it only when it differs from the one on screen
+            var view = input.View;
             var list = frameCache.Begin();
-            var walkStart = clock.Elapsed;
             renderer.Draw(scene, view, list);
-            walkTime += clock.Elapsed - walkStart;
             toastView.Draw(list, toast, view);
+            stats.Walked();
             atlas.Commit();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            frameCache.Present(width, height);
-            redrawnShare += (double)frameCache.PixelsDrawn / Math.Max(1, width * height);
-            quadsRedrawn += frameCache.QuadsDrawn;
-            scissors += frameCache.ScissorChanges;
-            drawTime += clock.Elapsed;
-
-            var shots = new List<string>(_shotsThisFrame);
-            _shotsThisFrame.Clear();
-            shots.AddRange(capture.TakePending());
-            if (_options.Screenshot != null && frames == frame) shots.Add(_options.Screenshot);
-            if (shots.Count > 0) SaveScreen(shots);
-
-            frameCache.Mark();
-            Raylib.EndDrawing();
+            CollectShots(capture, frames == frame);
+            var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
+            if (presented)
+            {
+                Raylib.BeginDrawing();
+                frameCache.Present(width, height);
+                // capture: the frame just drawn, before the buffers swap
+                if (_shots.Count > 0) SaveScreen(_shots);
+                frameCache.Mark();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+            }
+            stats.Drawn();
             scene.EndFrame();
+            stats.EndFrame(frame, presented, (double)frameCache.PixelsDrawn / Math.Max(1, width * height),
+                frameCache.QuadsDrawn, frameCache.ScissorChanges);
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
             }
+            if (Raylib.WindowShouldClose() || frame >= frames) break;
+            busyUnchanged = presented ? 0 : busyUnchanged + 1;
+            // a second of frames stepped for nothing: say what keeps them coming (a component that should say it is
+            // quiet), a few times a run
+            if (busyUnchanged == 60 && busyReports++ < 5)
+                log.Line($"Frames keep stepping and change nothing: {scene.DescribeDue()} is due every frame");
+
+            // input: sleep while nothing is due, reading the window's events every tick
+            var due = _options.EveryFrame ? 0
+                : Math.Min(scene.SecondsUntilDue(), Math.Min(toast.SecondsUntilChange, audio.SecondsUntilFeed));
+            var slotsLeft = Math.Min(frames is { } n ? n - frame : int.MaxValue,
+                script == null ? int.MaxValue : script.NextFrame - frame);
+            var slotSeconds = _options.FixedDt ?? FramePacer.FrameSeconds;
+            slots = pacer.WaitForNextFrame(due, slotSeconds, slotsLeft, readInput);
+            // a frame after a sleep presents again: the window may have been covered or resized meanwhile
+            present = slots > 1 || input.WindowChanged || _options.EveryFrame;
+            // the time slept passes whole (a countdown lands on time); a busy frame that ran long is not caught up
+            dt = _options.FixedDt is { } fixedDt
+                ? fixedDt * slots
+                : (float)(slots > 1 ? Math.Min(pacer.FrameInterval, 3600) : Math.Clamp(pacer.FrameInterval, 0, 0.1));
         }
 
-        var measured = frame - measureFrom + 1;
-        if (measured > 0)
-        {
-            var process = Process.GetCurrentProcess();
-            var cpu = process.TotalProcessorTime - cpuAtStart;
-            var counted = measureFrom > 1 ? $" (frames {measureFrom} to {frame})" : "";
-            log.Line($"Ran {frame} frames: game step {stepTime.TotalMilliseconds / measured:F3} ms, drawing {drawTime.TotalMilliseconds / measured:F3} ms"
-                     + $" (of it walking the scene {walkTime.TotalMilliseconds / measured:F3} ms; {100 * redrawnShare / measured:F1} % of the window redrawn with {(double)quadsRedrawn / measured:F0} quads under {(double)scissors / measured:F0} scissors, the last frame kept in the {frameCache.Mode.ToString().ToLowerInvariant()}{(frameCache.FramesLost > 0 ? $", {frameCache.FramesLost} frames drawn whole" : "")}) per frame on average, process CPU {cpu.TotalMilliseconds / measured:F2} ms per frame{counted};"
-                     + $" {renderer.ElementsDrawn} elements drawn in the last frame, {atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting);"
-                     + $" peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB");
-        }
+        stats.Report(frame, frameCache.Mode.ToString().ToLowerInvariant(), frameCache.FramesLost, renderer.ElementsDrawn,
+            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting)");
         return 0;
     }
 
-    private static void FeedInput(Scene scene, Letterbox view)
+    // this frame's captures: the script's, the game's own (Share), and the last frame's picture when one was asked for
+    private void CollectShots(DesktopScreenCapture capture, bool lastFrame)
     {
-        var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), view.Camera);
-        var input = scene.Input;
-        input.PointerPosition = Raylib.IsCursorOnScreen() ? mouse : null;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Wheel(wheel);
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
-        // typed characters and editing keys for a focused text entry (the player name)
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            input.TypeText(char.ConvertFromUtf32(ch));
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
-        KeyInput.Feed(input);
+        _shots.Clear();
+        _shots.AddRange(_shotsThisFrame);
+        _shotsThisFrame.Clear();
+        if (capture.HasPending) _shots.AddRange(capture.TakePending());
+        if (_options.Screenshot != null && lastFrame) _shots.Add(_options.Screenshot);
     }
 
     private void RunScript(InputScript script, int frame, Scene scene)

@@ -28,6 +28,9 @@ public sealed record HostOptions
     public bool Demo { get; init; }
     /// <summary>Draws every frame whole instead of only what changed (to check the kept frame against).</summary>
     public bool WholeFrames { get; init; }
+
+    /// <summary>Step and draw every frame, also when nothing is due (what the idle sleep is checked against).</summary>
+    public bool EveryFrame { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -47,6 +50,7 @@ public sealed record HostOptions
           --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
+          --every-frame        step and draw every frame, also while nothing on screen is due to change
           --help               this text
         Keys: arrows/WASD move, Enter/Space select and move, Tab/Shift+Tab focus, Escape/Backspace deselect or go
         back, H hint, U or Ctrl+Z undo, P pause, F11 full screen.
@@ -77,6 +81,9 @@ public sealed record HostOptions
                         break;
                     case "--whole-frames":
                         o = o with { WholeFrames = true };
+                        break;
+                    case "--every-frame":
+                        o = o with { EveryFrame = true };
                         break;
                     case "--data-dir":
                         o = o with { DataDir = NonEmpty(arg, Value()) };

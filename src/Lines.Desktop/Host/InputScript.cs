@@ -74,6 +74,9 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>The frame of the next command not yet handed out (int.MaxValue when none is left).</summary>
+    public int NextFrame => _next < _commands.Count ? _commands[_next].Frame : int.MaxValue;
+
     /// <summary>
     /// A key as a script names it: a key name ("Left", "Enter", "H", "F11"; any letter case), optionally after
     /// modifiers joined by '+' ("Shift+Tab", "Ctrl+Z").

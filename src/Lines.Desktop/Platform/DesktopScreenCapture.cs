@@ -31,6 +31,8 @@ public sealed class DesktopScreenCapture : IScreenCapture
         _pending.Add(Path.Combine(_folder, name));
     }
 
+    public bool HasPending => _pending.Count > 0;
+
     /// <summary>The full paths asked for since the last call.</summary>
     public IReadOnlyList<string> TakePending()
     {

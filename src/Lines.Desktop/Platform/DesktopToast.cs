@@ -25,6 +25,9 @@ public sealed class DesktopToast : IToast
         }
     }
 
+    /// <summary>Real seconds until the toast looks different (0 while one shows: it fades).</summary>
+    public double SecondsUntilChange => Current != null ? 0 : double.PositiveInfinity;
+
     public void Show(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return;

@@ -11,8 +11,15 @@ namespace Lines.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private DrawQuad[] _quads = new DrawQuad[1024];
+    private DrawQuad[] _quads;
+    private readonly List<(int From, PixelBox Box)> _covers = new();
     private PixelBox _clip;
+
+    /// <summary>A list with room for <paramref name="capacity"/> quads before it grows.</summary>
+    public DrawList(int capacity = 1024)
+    {
+        _quads = new DrawQuad[Math.Max(1, capacity)];
+    }
 
     public int Count { get; private set; }
 
@@ -27,10 +34,28 @@ internal sealed class DrawList
 
     public ReadOnlySpan<DrawQuad> Quads => _quads.AsSpan(0, Count);
 
+    /// <summary>The quads added next take a texture of premultiplied colours.</summary>
+    public bool Premultiplied { get; set; }
+
+    /// <summary>
+    /// Boxes of window pixels that the quads from <c>From</c> on cover with opaque pixels: what lies under them there
+    /// need not be drawn.
+    /// </summary>
+    public IReadOnlyList<(int From, PixelBox Box)> Covers => _covers;
+
+    /// <summary>The quads added next cover <paramref name="box"/> (window pixels) with opaque pixels.</summary>
+    public void AddCover(PixelBox box)
+    {
+        box = box.Intersect(_clip);
+        if (!box.IsEmpty) _covers.Add((Count, box));
+    }
+
     public void Clear()
     {
         Count = 0;
+        _covers.Clear();
         Transform = Matrix3x2.Identity;
+        Premultiplied = false;
     }
 
     /// <summary>An axis-aligned quad of element space, a vertical colour ramp from top to bottom.</summary>
@@ -55,6 +80,7 @@ internal sealed class DrawList
         var m = Transform;
         ref var q = ref _quads[Count++];
         q.Texture = texture;
+        q.Premultiplied = Premultiplied ? 1 : 0;
         q.ClipX0 = _clip.X0;
         q.ClipY0 = _clip.Y0;
         q.ClipX1 = _clip.X1;

@@ -10,6 +10,8 @@ namespace Lines.Desktop.Rendering;
 internal struct DrawQuad
 {
     public uint Texture;
+    /// <summary>The texture holds colours already multiplied by their alpha (a picture drawn by the renderer).</summary>
+    public int Premultiplied;
     public int ClipX0;
     public int ClipY0;
     public int ClipX1;

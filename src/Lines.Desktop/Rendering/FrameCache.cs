@@ -39,6 +39,7 @@ internal sealed unsafe class FrameCache : IDisposable
     private int _width, _height;
     private long _frames;
     private int _probeMisses;
+    private bool _changesKnown;
 
     public FrameCache(Raylib_cs.Color background)
     {
@@ -79,9 +80,38 @@ internal sealed unsafe class FrameCache : IDisposable
     }
 
     /// <summary>
-    /// Draws what changed since the last frame and makes the window show the whole frame. Call between BeginDrawing
-    /// and EndDrawing, before anything is drawn straight to the window; then <see cref="Mark"/> last, just before
-    /// EndDrawing (after any screenshot).
+    /// Whether the recorded frame needs drawing: false when it is the last frame again, quad for quad, and the window
+    /// still shows that (then nothing is drawn and nothing presented: the frame is skipped, and the next one is
+    /// compared with the last frame presented). <paramref name="present"/> asks for a present even then (a screenshot,
+    /// a window that may have lost its picture). Call after recording into <see cref="Begin"/>'s list, outside
+    /// BeginDrawing.
+    /// </summary>
+    public bool NeedsPresent(int width, int height, bool present)
+    {
+        if (width != _width || height != _height)
+        {
+            (_width, _height) = (width, height);
+            _valid = false;
+        }
+        _dirty.Clear();
+        _changesKnown = false;
+        if (!_valid || WholeFrames || Mode == Keeping.Probing) return true;
+        Changed(_last, _next, _dirty);
+        _dirty.ClipTo(new PixelBox(0, 0, width, height));
+        _changesKnown = true;
+        if (present || !_dirty.IsEmpty) return true;
+        PixelsDrawn = 0;
+        QuadsDrawn = 0;
+        ScissorChanges = 0;
+        // the lists are the same; the one just recorded is the one kept
+        (_last, _next) = (_next, _last);
+        return false;
+    }
+
+    /// <summary>
+    /// Draws what changed since the last frame presented and makes the window show the whole frame. Call after
+    /// <see cref="NeedsPresent"/>, between BeginDrawing and EndDrawing, before anything is drawn straight to the window;
+    /// then <see cref="Mark"/> last, just before EndDrawing (after any screenshot).
     /// </summary>
     public void Present(int width, int height)
     {
@@ -91,12 +121,21 @@ internal sealed unsafe class FrameCache : IDisposable
             _valid = false;
         }
         var screen = new PixelBox(0, 0, width, height);
-        _dirty.Clear();
         var kept = Mode == Keeping.Texture ? PrepareTexture(width, height) : WindowKeptLastFrame();
         if (kept && _valid && !WholeFrames)
-            Changed(_last, _next, _dirty);
+        {
+            if (!_changesKnown)
+            {
+                _dirty.Clear();
+                Changed(_last, _next, _dirty);
+            }
+        }
         else
+        {
+            _dirty.Clear();
             _dirty.Add(screen);
+        }
+        _changesKnown = false;
         _dirty.ClipTo(screen);
         PixelsDrawn = _dirty.Area;
         QuadsDrawn = 0;
@@ -104,8 +143,10 @@ internal sealed unsafe class FrameCache : IDisposable
         if (!_dirty.IsEmpty)
         {
             if (Mode == Keeping.Texture) Raylib.BeginTextureMode(_target);
-            foreach (var box in _dirty.Boxes)
-                Redraw(_next, box);
+            // indexed: a foreach over the read-only lists would box their enumerators every frame
+            var boxes = _dirty.Boxes;
+            for (var i = 0; i < boxes.Count; i++)
+                RedrawUncovered(_next, boxes[i]);
             if (Mode == Keeping.Texture) Raylib.EndTextureMode();
         }
         _valid = true;
@@ -212,13 +253,35 @@ internal sealed unsafe class FrameCache : IDisposable
         for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
     }
 
-    private void Redraw(DrawList list, PixelBox dirty)
+    // Inside a box the list says is covered with opaque pixels, only the quads from the cover on are drawn; around it,
+    // everything. A turning wheel hides most of what lies under it.
+    private void RedrawUncovered(DrawList list, PixelBox box)
     {
+        var covers = list.Covers;
+        for (var i = 0; i < covers.Count; i++)
+        {
+            var (from, cover) = covers[i];
+            var inner = box.Intersect(cover);
+            if (inner.IsEmpty) continue;
+            Redraw(list, new PixelBox(box.X0, box.Y0, box.X1, inner.Y0));
+            Redraw(list, new PixelBox(box.X0, inner.Y1, box.X1, box.Y1));
+            Redraw(list, new PixelBox(box.X0, inner.Y0, inner.X0, inner.Y1));
+            Redraw(list, new PixelBox(inner.X1, inner.Y0, box.X1, inner.Y1));
+            Redraw(list, inner, from);
+            return;
+        }
+        Redraw(list, box);
+    }
+
+    private void Redraw(DrawList list, PixelBox dirty, int from = 0)
+    {
+        if (dirty.IsEmpty) return;
         var scissor = dirty;
         Scissor(scissor);
         Raylib.ClearBackground(_background);
+        var premultiplied = false;
         var quads = list.Quads;
-        for (var i = 0; i < quads.Length; i++)
+        for (var i = from; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             if (q.Bounds.Intersect(dirty).IsEmpty) continue;
@@ -228,9 +291,15 @@ internal sealed unsafe class FrameCache : IDisposable
                 scissor = clip;
                 Scissor(scissor);
             }
+            if ((q.Premultiplied != 0) != premultiplied)
+            {
+                premultiplied = !premultiplied;
+                Rlgl.SetBlendMode(premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+            }
             Emit(q);
             QuadsDrawn++;
         }
+        if (premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndScissorMode();
     }
 
@@ -240,7 +309,7 @@ internal sealed unsafe class FrameCache : IDisposable
         Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
     }
 
-    private static void Emit(in DrawQuad q)
+    internal static void Emit(in DrawQuad q)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(q.Texture);

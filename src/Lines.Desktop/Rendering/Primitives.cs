@@ -83,21 +83,24 @@ internal static class Primitives
         var end = fraction * 360f;
         var corner = MathF.Atan2(hw, hh) * 180f / MathF.PI;
         Span<float> corners = [corner, 180 - corner, 180 + corner, 360 - corner];
-        var angles = new List<float>(100) { 0 };
+        // the start, a stop every step of the whole turn and the four corners: on the stack, this runs every frame
+        Span<float> angles = stackalloc float[(int)(360 / MaxFanStepDegrees) + 6];
+        var count = 0;
+        angles[count++] = 0;
         var next = 0;
         for (var a = MaxFanStepDegrees; ; a += MaxFanStepDegrees)
         {
             var stop = MathF.Min(a, end);
             while (next < 4 && corners[next] < stop)
-                angles.Add(corners[next++]);
-            angles.Add(stop);
+                angles[count++] = corners[next++];
+            angles[count++] = stop;
             if (stop >= end) break;
         }
         var centreColor = Paint.ToRaylib(paint.At(centre.Y));
         // each slice is a quad with its last corner doubled: staying in quad mode keeps the texture bound
         // (Raylib gives a new triangle-mode draw call its default texture)
         var uvCentre = sprite.Map(0.5f, 0.5f);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < count; i++)
         {
             var p0 = Boundary(angles[i], hw, hh) + centre;
             var p1 = Boundary(angles[i + 1], hw, hh) + centre;

@@ -14,12 +14,16 @@ public sealed class RaylibFontMetrics : IFontMetrics
     }
 
     /// <summary>The face a run of text draws with: the bold face when asked for and packed, else the font itself.</summary>
+    private readonly Dictionary<string, string> _boldFaces = new(StringComparer.Ordinal);
+
     public string FaceFor(string font, bool bold)
     {
         if (!bold || font.EndsWith("Bold", StringComparison.Ordinal))
             return font;
+        // asked for every bold glyph of every frame: the name is made once per face
+        if (_boldFaces.TryGetValue(font, out var face)) return face;
         var boldFace = font + "Bold";
-        return _fonts.Names.Contains(boldFace) ? boldFace : font;
+        return _boldFaces[font] = _fonts.Names.Contains(boldFace) ? boldFace : font;
     }
 
     public float Advance(string font, int codepoint, float size, bool bold)

@@ -26,13 +26,18 @@ public sealed class SceneRenderer
     private Matrix3x2 _camera;
     private DrawList _list = new();
     private SpriteRegion _white;
+    private CachedPicture? _recording;
 
-    public SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics)
+    internal SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics, PictureCache? pictures = null)
     {
         _atlas = atlas;
         _fonts = fonts;
         _metrics = metrics;
+        Pictures = pictures;
     }
+
+    /// <summary>Where <see cref="CachedPicture"/> subtrees are kept as pictures; null draws them like any other.</summary>
+    internal PictureCache? Pictures { get; }
 
     /// <summary>Elements visited in the last frame (for the frame-cost figures).</summary>
     public int ElementsDrawn { get; private set; }
@@ -65,6 +70,7 @@ public sealed class SceneRenderer
         _tints.Clear();
         _scissors.Clear();
         ElementsDrawn = 0;
+        Pictures?.BeginFrame();
         _scissors.Push(view.ScreenRect);
         ApplyScissor(view.ScreenRect);
         DrawElement(scene.Root, 1f, Matrix3x2.Identity);
@@ -109,6 +115,17 @@ public sealed class SceneRenderer
             ApplyScissor(clip);
         }
 
+        if (Pictures != null && _recording == null && e.GetComponent<CachedPicture>() is { IsActiveAndEnabled: true } picture)
+        {
+            DrawPicture(e, picture, alpha, world);
+            if (masked)
+            {
+                _scissors.Pop();
+                ApplyScissor(_scissors.Peek());
+            }
+            return;
+        }
+
         var components = e.Components;
         var placed = false;
         for (var i = 0; i < components.Count; i++)
@@ -143,6 +160,39 @@ public sealed class SceneRenderer
             _scissors.Pop();
             ApplyScissor(_scissors.Peek());
         }
+    }
+
+    // The subtree is recorded in the element's own space at the window's scale, into the picture's list, then shown
+    // through the element's place on screen.
+    private void DrawPicture(SceneElement e, CachedPicture picture, float alpha, Matrix3x2 world)
+    {
+        var pictures = Pictures!;
+        // as sharp as the element stands on screen (a quarter step at a time, so a growing element is not painted
+        // again every frame)
+        var m = e.WorldMatrix;
+        var stretch = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var scale = MathF.Max(0.25f, MathF.Ceiling(_view.Zoom * stretch * 4) / 4);
+        var margin = Math.Max(0, picture.Margin);
+        var (width, height) = (e.Width + 2 * margin, e.Height + 2 * margin);
+        var pixelsWide = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        var pixelsHigh = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        if (!Matrix3x2.Invert(m, out var toLocal)) return;
+        var (list, view, camera) = (_list, _view, _camera);
+        _list = pictures.BeginRecording(picture);
+        _view = new Letterbox(scale, new Vector2(margin * scale), width, height);
+        _camera = Matrix3x2.CreateTranslation(margin, margin) * Matrix3x2.CreateScale(scale);
+        var area = new Rect(0, 0, pixelsWide, pixelsHigh);
+        _scissors.Push(area);
+        ApplyScissor(area);
+        _recording = picture;
+        ElementsDrawn--; // counted again as it is drawn into the picture
+        DrawElement(e, 1f, toLocal);
+        _recording = null;
+        _scissors.Pop();
+        (_list, _view, _camera) = (list, view, camera);
+        ApplyScissor(_scissors.Peek());
+        _list.Transform = Matrix3x2.CreateTranslation(-margin, -margin) * world * _camera;
+        pictures.Show(picture, _list, width, height, pixelsWide, pixelsHigh, alpha, picture.Round, picture.Opaque);
     }
 
     private LinesColor Tinted(Graphic g, LinesColor c) => _tints.TryGetValue(g, out var tint) ? c.Multiply(tint) : c;
@@ -182,7 +232,7 @@ public sealed class SceneRenderer
                 Primitives.Quad(_list, texture, Offset(rect, dx * w, dy * w), outline);
         }
         if (!paint.IsVisible) return;
-        DrawFilled(img, texture, rect, paint, r => Primitives.Quad(_list, texture, rect, paint, r));
+        DrawFilled(img, texture, rect, paint);
     }
 
     private void DrawShape(Image img, Rect rect, Paint paint, float alpha)
@@ -242,41 +292,50 @@ public sealed class SceneRenderer
         switch (shape)
         {
             case ImageShape.Rectangle:
-                DrawFilled(img, _white, rect, p, r => Primitives.Quad(_list, _white, rect, p, r));
+                DrawFilled(img, _white, rect, p);
                 break;
             case ImageShape.RoundedRectangle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.NineSlice(_list, Disc, rect, radius, p, r), radialTexture: false);
+                DrawFilled(img, Disc, rect, p, nineSliceRadius: radius);
                 break;
             case ImageShape.Circle:
-                DrawFilled(img, Disc, rect, p, r => Primitives.Quad(_list, Disc, rect, p, r));
+                DrawFilled(img, Disc, rect, p);
                 break;
             case ImageShape.Ring:
                 var ring = Ring(radius, img.RingThickness);
-                DrawFilled(img, ring, rect, p, r => Primitives.Quad(_list, ring, rect, p, r));
+                DrawFilled(img, ring, rect, p);
                 break;
         }
     }
 
     // Fill cuts: horizontal from the left, vertical from the bottom, radial from 12 o'clock clockwise.
-    private void DrawFilled(Image img, SpriteRegion texture, Rect rect, Paint paint, Action<Rect?> draw, bool radialTexture = true)
+    // The texture over the whole rectangle, or nine-sliced about the corners' radius (a rounded rectangle), or the part
+    // the fill leaves. No delegate: this runs for every image of every frame.
+    private void DrawFilled(Image img, SpriteRegion texture, Rect rect, Paint paint, float nineSliceRadius = -1)
     {
+        var radialTexture = nineSliceRadius < 0;
         var amount = Math.Clamp(img.FillAmount, 0f, 1f);
         switch (img.FillMethod)
         {
             case FillMethod.Horizontal when amount < 1f:
-                if (amount > 0) draw(new Rect(rect.X, rect.Y, rect.Width * amount, rect.Height));
+                if (amount > 0) Draw(texture, rect, paint, nineSliceRadius, new Rect(rect.X, rect.Y, rect.Width * amount, rect.Height));
                 break;
             case FillMethod.Vertical when amount < 1f:
-                if (amount > 0) draw(new Rect(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount));
+                if (amount > 0) Draw(texture, rect, paint, nineSliceRadius, new Rect(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount));
                 break;
             case FillMethod.Radial360 when amount < 1f:
                 // a rounded rectangle has no single texture to fan over; its pie uses the plain colour
                 Primitives.Fan(_list, radialTexture ? texture : _white, rect, amount, paint);
                 break;
             default:
-                draw(null);
+                Draw(texture, rect, paint, nineSliceRadius, null);
                 break;
         }
+    }
+
+    private void Draw(SpriteRegion texture, Rect rect, Paint paint, float nineSliceRadius, Rect? clip)
+    {
+        if (nineSliceRadius >= 0) Primitives.NineSlice(_list, texture, rect, nineSliceRadius, paint, clip);
+        else Primitives.Quad(_list, texture, rect, paint, clip);
     }
 
     private SpriteRegion Disc => _atlas.Get("shape/disc");

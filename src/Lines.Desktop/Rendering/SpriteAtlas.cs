@@ -129,10 +129,11 @@ public sealed class SpriteAtlas : IDisposable
     public void Commit()
     {
         if (_pages.Count == 0) return;
-        var clock = Stopwatch.StartNew();
+        // a time stamp, not a stopwatch object: this runs every frame
+        var start = Stopwatch.GetTimestamp();
         foreach (var page in _pages)
             page.Commit();
-        GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
+        GenerateMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void Dispose()

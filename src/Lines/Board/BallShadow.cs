@@ -7,6 +7,9 @@ internal sealed class BallShadow : Component
 {
     public SceneElement? Ball { get; set; }
 
+    // follows its ball's scale, which only changes in a frame step of its own
+    protected internal override double SecondsUntilChange => double.PositiveInfinity;
+
     protected internal override void LateUpdate()
     {
         if (Ball != null && Element.Scale != Ball.Scale)

@@ -33,6 +33,9 @@ public sealed class BoardKeys : Component
 
     protected internal override void OnDisable() => HideCursor();
 
+    // keys and taps arrive as input, which wakes a frame by itself
+    protected internal override double SecondsUntilChange => double.PositiveInfinity;
+
     protected internal override void Update()
     {
         var input = Scene?.Input;

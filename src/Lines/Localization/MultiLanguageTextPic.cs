@@ -131,6 +131,9 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
         base.OnDestroy();
     }
 
+    protected internal override double SecondsUntilChange =>
+        _updateQuad || _clearImages || text != _previousText ? 0 : double.PositiveInfinity;
+
     // runs after every Update of the frame: icons follow the geometry, surplus images go in one batch
     protected internal override void LateUpdate()
     {

@@ -58,6 +58,19 @@ public abstract class Component
 
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>
+    /// Seconds of real time until this component's Update or LateUpdate would change something by itself, with
+    /// nothing else happening meanwhile (no input, no other component's change): 0 for every frame,
+    /// <see cref="double.PositiveInfinity"/> for never. A component that only follows others, or waits for a moment,
+    /// says so here, and a screen where nothing is due lets the host sleep instead of drawing the same frame again.
+    /// The host passes the whole time slept as the next frame's time, so a countdown fed by frame time stays exact.
+    /// </summary>
+    protected internal virtual double SecondsUntilChange => 0;
+
+    /// <summary><paramref name="seconds"/> of game time as real seconds at the present time scale (frozen: never).</summary>
+    protected static double RealSecondsOfGameTime(double seconds) =>
+        seconds <= 0 ? 0 : GameTime.TimeScale > 0 ? seconds / GameTime.TimeScale : double.PositiveInfinity;
+
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a routine owned by this component; its first steps run inside this call.</summary>

@@ -208,6 +208,52 @@ public sealed class Scene
             _sequences.RemoveAll(s => !s.IsRunning);
     }
 
+    /// <summary>
+    /// Real seconds from the end of this frame until a frame may look different by itself: 0 when the next frame
+    /// does (something animates, a routine waits a frame or polls a condition, work is queued),
+    /// <see cref="double.PositiveInfinity"/> when only input or work posted from another thread can change anything.
+    /// The host sleeps that long instead of drawing frames that repeat the last one.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (_pendingStart.Count > 0 || _destroyQueue.Count > 0 || _layoutDirty || GamePlatform.MainThread.Pending > 0
+            || Input.HasQueuedInput)
+            return 0;
+        var due = GamePlatform.MainThread.SecondsUntilTimed;
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var s = _sequences[i];
+            if (!s.IsRunning) continue;
+            due = Math.Min(due, s.SecondsUntilReady());
+            if (due <= 0) return 0;
+        }
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c == null || !c.IsEnabledInScene) continue;
+            due = Math.Min(due, c.SecondsUntilChange);
+            if (due <= 0) return 0;
+        }
+        return due;
+    }
+
+    /// <summary>What keeps the next frame due (for a log line when frames keep stepping and change nothing).</summary>
+    public string DescribeDue()
+    {
+        if (_pendingStart.Count > 0) return "components waiting to start";
+        if (_destroyQueue.Count > 0) return "elements waiting to be destroyed";
+        if (_layoutDirty) return "a layout pass";
+        if (GamePlatform.MainThread.Pending > 0) return "work posted to the frame thread";
+        if (Input.HasQueuedInput) return "queued input";
+        foreach (var s in _sequences)
+            if (s.IsRunning && s.SecondsUntilReady() <= 0)
+                return $"a routine of {s.Owner.GetType().Name} on {(s.Owner.HasElement ? s.Owner.Element.Name : "?")}";
+        foreach (var c in _active)
+            if (c != null && c.IsEnabledInScene && c.SecondsUntilChange <= 0)
+                return $"{c.GetType().Name} on {c.Element.Name}";
+        return "nothing";
+    }
+
     /// <summary>Runs the layout pass now (the host and tests may call it to read positions).</summary>
     public void UpdateLayout()
     {
@@ -302,11 +348,17 @@ public sealed class Scene
         if (hit == _hovered) return;
         var old = _hovered;
         _hovered = hit;
-        if (old != null && !old.IsDestroyed)
-            Bubble<IPointerHoverHandler>(old, h => h.OnPointerExit(new PointerEvent(pos, old)));
-        if (hit != null)
-            Bubble<IPointerHoverHandler>(hit, h => h.OnPointerEnter(new PointerEvent(pos, hit)));
+        if (old != null && !old.IsDestroyed) Exit(old, pos);
+        if (hit != null) Enter(hit, pos);
     }
+
+    // Apart from UpdateHover, which runs whenever the layout moved: its captured pointer would make a closure object on
+    // every call, hover changed or not.
+    private static void Exit(SceneElement old, Vector2 pos) =>
+        Bubble<IPointerHoverHandler>(old, h => h.OnPointerExit(new PointerEvent(pos, old)));
+
+    private static void Enter(SceneElement hit, Vector2 pos) =>
+        Bubble<IPointerHoverHandler>(hit, h => h.OnPointerEnter(new PointerEvent(pos, hit)));
 
     private static bool IsSelfOrAncestor(SceneElement ancestor, SceneElement e)
     {
@@ -319,8 +371,10 @@ public sealed class Scene
     {
         for (var e = from; e != null; e = e.Parent)
         {
-            foreach (var c in e.Components)
-                if (c is T h && c.IsActiveAndEnabled) return (e, h);
+            // indexed: a foreach over the read-only list would box its enumerator on every element
+            var components = e.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T h && components[i].IsActiveAndEnabled) return (e, h);
         }
         return null;
     }
@@ -345,9 +399,13 @@ public sealed class Scene
             var hit = HitTest(e.Children[i], p);
             if (hit != null) return hit;
         }
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is IRaycastTarget { IsRaycastTarget: true } && c.IsActiveAndEnabled && e.ContainsCanvasPoint(p))
                 return e;
+        }
         return null;
     }
 }

@@ -82,6 +82,15 @@ public sealed class TimedSequence
             _resumeAt = (s.RealTime ? GameTime.UnscaledTime : GameTime.Time) + s.Duration;
     }
 
+    /// <summary>Real seconds until the sequence may resume: 0 when it is checked every frame (a frame or a condition).</summary>
+    internal double SecondsUntilReady()
+    {
+        if (_wait is not Wait.SecondsWait s) return 0;
+        if (s.RealTime) return Math.Max(0, _resumeAt - GameTime.UnscaledTime);
+        var left = _resumeAt - GameTime.Time;
+        return left <= 0 ? 0 : GameTime.TimeScale > 0 ? left / GameTime.TimeScale : double.PositiveInfinity;
+    }
+
     /// <summary>True when the sequence may resume in the frame step (not the end-of-frame step).</summary>
     internal bool ReadyInFrameStep()
     {

@@ -27,6 +27,10 @@ public sealed class AdOverlayView : Component
 
     private static LocalAdNetwork? Network => AdManager.Sdk as LocalAdNetwork;
 
+    // the full-screen card pops in and counts down while it shows; the banner comes and goes with the network's own
+    // delays and posts, which wake a frame by themselves
+    protected internal override double SecondsUntilChange => Network?.Showing != null ? 0 : double.PositiveInfinity;
+
     protected internal override void Update() => Refresh();
 
     protected internal override void LateUpdate() => Refresh();

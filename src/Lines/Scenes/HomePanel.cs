@@ -172,6 +172,8 @@ public static class HomePanel
 
         var body = ghost.CreateChild("Body").Stretch();
         GhostArt.Build(body, "Art", GhostArt.DesignWidth);
+        // the drawing bobs and sways whole: drawn once, then moved as one picture (the arms reach past the sides)
+        body.AddComponent<CachedPicture>().Margin = 24;
         var idle = body.AddComponent<Animator>();
         idle.AddClip("idle", new AnimationClip("idle", 2.2f, (e, t) =>
         {

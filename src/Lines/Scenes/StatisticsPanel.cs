@@ -36,6 +36,7 @@ public static class StatisticsPanel
         var manager = panel.AddComponent<StatisticManager>();
         manager.Statistics = content;
         manager.StatisticPrefab = Row;
+        manager.BuildRows();
         return panel;
     }
 

@@ -82,6 +82,10 @@ public static class WheelPanel
     public static SceneElement BuildWheel(SceneElement parent, IReadOnlyList<int> prizes)
     {
         var wheel = parent.CreateChild("SpinWheel").PlaceCentered(0, 0, WheelSize, WheelSize);
+        // slices and labels turn together: drawn once, then turned as one picture
+        var picture = wheel.AddComponent<CachedPicture>();
+        picture.Round = true;
+        picture.Opaque = true;
         var n = prizes.Count;
         if (n == 0) return wheel;
         var step = 360 / n;

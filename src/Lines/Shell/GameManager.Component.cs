@@ -24,6 +24,9 @@ public partial class GameManager : Component
     }
 
     // after every Update of the frame, so a screen's own reaction to the frame has already run
+    // the back key arrives as input, which wakes a frame by itself
+    protected internal override double SecondsUntilChange => double.PositiveInfinity;
+
     protected internal override void LateUpdate()
     {
         if (Instance == this && Scene is { BackKeyReleasedThisFrame: true })

@@ -137,11 +137,15 @@ public class WindowTests
         Assert.True(picture.DistinctColors > 200, $"{picture.DistinctColors} colours");
     }
 
-    [Fact]
-    public void FramesRedrawnOnlyWhereTheyChangedShowWhatAWholeRedrawShows()
+    // The same seeded, fixed-step run twice: once as the game runs (frames that change nothing are skipped and, while
+    // nothing is due, slept through; only the changed boxes are redrawn into the kept frame), once as the reference:
+    // every frame drawn whole, or every frame stepped and presented. The bobbing mascot, the screen change and the ball
+    // moves must leave nothing stale, and a frame after a sleep must show what stepping every frame shows.
+    [Theory]
+    [InlineData("--whole-frames")]
+    [InlineData("--every-frame")]
+    public void FramesRedrawnOnlyWhenAndWhereTheyChangedShowWhatTheReferenceRunShows(string reference)
     {
-        // the same seeded, fixed-step run twice: once redrawing only the changed boxes into the kept frame, once
-        // drawing every frame whole; the bobbing mascot, the screen change and the ball moves must leave nothing stale
         string[] Lines(GameProcess game) =>
         [
             "at 45 back",
@@ -157,7 +161,7 @@ public class WindowTests
         using var whole = new GameProcess();
         string[] common = ["--frames", "405", "--fixed-dt", "0.0166667", "--seed", "5"];
         kept.Run([.. common, "--script", kept.Script(Lines(kept))]);
-        whole.Run([.. common, "--whole-frames", "--script", whole.Script(Lines(whole))]);
+        whole.Run([.. common, reference, "--script", whole.Script(Lines(whole))]);
         Assert.True(kept.ExitCode == 0 && whole.ExitCode == 0, $"exit codes {kept.ExitCode}, {whole.ExitCode}\n{kept.Output}\n{whole.Output}");
         Assert.Contains(kept.LogLines, l => l.Contains("its last frame", StringComparison.Ordinal));
 

@@ -81,7 +81,8 @@ public sealed class LevelScreensTests
         d.StepSeconds(1);
         GameManager.GameState = GameState.Levels;
         d.StepSeconds(1);
-        Assert.Empty(d.Get("Statistics/List/Content").Children);
+        // the statistics rows are kept for the next opening and filled in again, never stacked
+        Assert.Equal(GamePresets.Instance.Difficulties.Length, d.Get("Statistics/List/Content").Children.Count);
         Assert.Empty(d.Get("Packages/List/Content").Children);
         var levels = d.Get("Levels/Grid/Content").Children.Select(c => c.GetComponent<LevelController>()!).ToList();
         Assert.Equal(50, levels.Count);

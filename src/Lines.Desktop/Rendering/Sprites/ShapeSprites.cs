@@ -17,7 +17,11 @@ public sealed class ShapeSprites : ISpriteSource
     public const float Margin = 2f;
 
     public static string RingName(float innerFraction) =>
-        "shape/ring/" + ((int)MathF.Round(Math.Clamp(innerFraction, 0f, 0.99f) * 100)).ToString(CultureInfo.InvariantCulture);
+        RingNames[(int)MathF.Round(Math.Clamp(innerFraction, 0f, 0.99f) * 100)];
+
+    // a ring's name is looked up every frame it is drawn: the hundred names are made once
+    private static readonly string[] RingNames = Enumerable.Range(0, 100)
+        .Select(i => "shape/ring/" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public IEnumerable<string> KnownNames => ["shape/disc", "shape/soft", "shape/placeholder"];
 

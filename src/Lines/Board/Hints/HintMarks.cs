@@ -65,6 +65,9 @@ public sealed class HintMarks : Component
         Clear();
     }
 
+    // the halo pulses while a hint shows
+    protected internal override double SecondsUntilChange => Shown == null ? double.PositiveInfinity : 0;
+
     protected internal override void Update()
     {
         if (Shown == null)

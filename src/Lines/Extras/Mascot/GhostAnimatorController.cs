@@ -97,6 +97,9 @@ public sealed class GhostAnimatorController : Component
         _refAspect = reference.X > 0 ? reference.Y / reference.X : 1f;
     }
 
+    protected internal override double SecondsUntilChange =>
+        _ghostStage == GhostStage.Complete ? double.PositiveInfinity : 0;
+
     protected internal override void Update()
     {
         switch (_ghostStage)

@@ -36,6 +36,10 @@ public sealed class StarEasterEggCollection : Component
     public void ShowParticles() => ParticleSystem?.Emit(BurstCount);
 
     // one counted tap is forgotten for every half second without taps
+    // forgetting a click changes nothing on screen, but the count must be right when the next click comes
+    protected internal override double SecondsUntilChange =>
+        _clicks > 0 ? Math.Max(0, ForgetSeconds - _lastClickTime) : double.PositiveInfinity;
+
     protected internal override void LateUpdate()
     {
         if (_lastClickTime > ForgetSeconds)

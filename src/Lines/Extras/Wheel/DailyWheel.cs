@@ -69,6 +69,9 @@ public sealed class DailyWheel : Component
         if (IsSpinning) GameManager.BlockChangeGameState = true;
     }
 
+    // a wheel at rest holds no lock
+    protected internal override double SecondsUntilChange => IsSpinning ? 0 : double.PositiveInfinity;
+
     // Should the screen go all the same, the spin ends here: its prize paid, its looping tick stopped.
     protected internal override void OnDisable()
     {

@@ -1,4 +1,5 @@
 using Lines.Platform;
+using Lines.Platform.Services;
 using Lines.Profile;
 using Lines.Shell;
 
@@ -38,6 +39,19 @@ public sealed class WheelController : Component
         // a refused write (a transition holds the lock) is simply tried again next frame
         if (_prepareTime > _wheelShowTime)
             GameManager.GameState = GameState.Wheel;
+    }
+
+    protected internal override double SecondsUntilChange
+    {
+        get
+        {
+            if (AlreadyShowed || GameManager.GameState is GameState.Wheel or GameState.GamePlatformMessage)
+                return double.PositiveInfinity;
+            var sinceLastSpin = GamePlatform.Device.LocalNow - Scores.Instance.LastSpin;
+            if (sinceLastSpin <= TimeSpan.FromDays(1))
+                return (TimeSpan.FromDays(1) - sinceLastSpin).TotalSeconds + 0.001;
+            return RealSecondsOfGameTime(_wheelShowTime - _prepareTime);
+        }
     }
 
     internal static void ResetForNewRun() => AlreadyShowed = false;

@@ -33,6 +33,11 @@ public sealed class InputState
     /// <summary>The text entry that takes typed characters now, or null.</summary>
     public object? FocusedTextInput { get; internal set; }
 
+    /// <summary>Input handed in that the next frame's input step has not taken yet.</summary>
+    public bool HasQueuedInput =>
+        PointerEvents.Count > 0 || BackQueued || WheelQueued != 0 || TypedQueued.Length > 0 || BackspacesQueued > 0
+        || KeysQueued.Count > 0;
+
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;

@@ -74,6 +74,12 @@ public sealed class Animator : Component
         FireEvents();
     }
 
+    // a clip that ended and fired every event only holds its last pose, which nothing undoes without a frame step
+    protected internal override double SecondsUntilChange =>
+        _current == null || (!_current.Loop && _time >= _current.Duration && _nextEvent >= _current.Events.Count)
+            ? double.PositiveInfinity
+            : 0;
+
     private void FireEvents()
     {
         var clip = _current;

@@ -40,6 +40,9 @@ public sealed class FocusNavigator : Component
     }
 
     // after every screen's own Update, so a key the board took is not used twice
+    // keys arrive as input, and the ring follows its button in the frames that move it
+    protected internal override double SecondsUntilChange => double.PositiveInfinity;
+
     protected internal override void LateUpdate()
     {
         var scene = Scene;

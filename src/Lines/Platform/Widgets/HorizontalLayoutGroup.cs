@@ -10,7 +10,7 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     protected override void Arrange(SceneElement element, List<SceneElement> children)
     {
         var height = element.LocalRect.Height - PaddingTop - PaddingBottom;
-        var sizes = children.Select(ChildSize).ToList();
+        var sizes = ChildSizes(children);
         var total = 0f;
         for (var i = 0; i < sizes.Count; i++) total += sizes[i].X + (i > 0 ? Spacing : 0);
         var inner = element.LocalRect.Width - PaddingLeft - PaddingRight;

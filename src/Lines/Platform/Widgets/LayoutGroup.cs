@@ -31,11 +31,29 @@ public abstract class LayoutGroup : Component, ILayoutController
     {
         if (_rebuild) RebuildCount++;
         _rebuild = false;
-        var children = new List<SceneElement>();
-        foreach (var c in element.Children)
+        // kept between passes: a group under something that moves is arranged every frame
+        var children = _children;
+        children.Clear();
+        var all = element.Children;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
             if (c.ActiveSelf && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true } && !c.IsDestroyed)
                 children.Add(c);
+        }
         Arrange(element, children);
+        children.Clear();
+    }
+
+    private readonly List<SceneElement> _children = new();
+    private readonly List<Vector2> _sizes = new();
+
+    /// <summary>The sizes the children ask for, in order (a list kept between passes).</summary>
+    protected List<Vector2> ChildSizes(List<SceneElement> children)
+    {
+        _sizes.Clear();
+        for (var i = 0; i < children.Count; i++) _sizes.Add(ChildSize(children[i]));
+        return _sizes;
     }
 
     protected abstract void Arrange(SceneElement element, List<SceneElement> children);

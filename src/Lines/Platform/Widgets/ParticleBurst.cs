@@ -60,6 +60,9 @@ public sealed class ParticleBurst : Component
 
     public void Clear() => _particles.Clear();
 
+    protected internal override double SecondsUntilChange =>
+        _particles.Count > 0 || (EmissionEnabled && EmissionRate > 0) ? 0 : double.PositiveInfinity;
+
     protected internal override void Update()
     {
         var dt = GameTime.UnscaledDeltaTime;

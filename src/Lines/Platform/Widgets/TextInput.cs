@@ -62,6 +62,9 @@ public sealed class TextInput : Component, IPointerClickHandler
 
     protected internal override void OnDisable() => Blur();
 
+    // the caret blinks while the entry has the focus; typing itself arrives as input
+    protected internal override double SecondsUntilChange => IsFocused ? 0 : double.PositiveInfinity;
+
     protected internal override void Update()
     {
         if (!IsFocused) return;

@@ -13,7 +13,7 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     {
         var width = element.LocalRect.Width - PaddingLeft - PaddingRight;
         var total = PaddingTop + PaddingBottom;
-        var sizes = children.Select(ChildSize).ToList();
+        var sizes = ChildSizes(children);
         for (var i = 0; i < sizes.Count; i++) total += sizes[i].Y + (i > 0 ? Spacing : 0);
         if (FitContentHeight && MathF.Abs(element.SizeDelta.Y - total) > 0.01f && element.AnchorMin.Y == element.AnchorMax.Y)
             element.SizeDelta = new Vector2(element.SizeDelta.X, total);

@@ -58,16 +58,7 @@ public sealed class LocalAdNetwork : IAdsSdk
     internal void Post(Action action) => GamePlatform.MainThread.Post(action);
 
     /// <summary>Runs the action on the frame thread in the first frame at least this many seconds from now.</summary>
-    internal void After(float seconds, Action action)
-    {
-        var due = Now + seconds;
-        void Check()
-        {
-            if (Now >= due - 1e-9) action();
-            else Post(Check);
-        }
-        Post(Check);
-    }
+    internal void After(float seconds, Action action) => GamePlatform.MainThread.PostAt(Now + seconds, action);
 
     /// <summary>A tap on a house ad leads to the studio's other games.</summary>
     internal void OpenHouseAdPage() => Utilities.ShowMoreGames();

@@ -58,7 +58,11 @@ public sealed class GamePlayManager : Component
         OnCoinChanged(profile.Coin, profile.Coin);
     }
 
-    // the board that serves hints may come or go while the screen shows
+    // the board that serves hints may come or go while the screen shows; it changes in a frame step, so the next frame
+    // is asked for only when it has
+    protected internal override double SecondsUntilChange =>
+        _hintServed != GameEvents.HintAvailable && _profile != null ? 0 : double.PositiveInfinity;
+
     protected internal override void Update()
     {
         if (_hintServed != GameEvents.HintAvailable && _profile != null)

@@ -33,6 +33,10 @@ public sealed class UndoController : Component
     // each frame; the button is only touched when the answer changes
     protected internal override void Update() => Refresh();
 
+    // turns and coins change in frame steps of their own: a frame is asked for only when the button is behind them
+    protected internal override double SecondsUntilChange =>
+        UndoButton != null && Offered != _offered ? 0 : double.PositiveInfinity;
+
     /// <summary>True when pressing undo now would take back a turn.</summary>
     public static bool Offered => LogicEightManager.Instance is { CanUndo: true } && Scores.Instance.Coin >= Cost;
 

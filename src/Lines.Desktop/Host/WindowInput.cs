@@ -1,0 +1,74 @@
+using System.Numerics;
+using Lines.Desktop.Rendering;
+using Lines.Platform;
+using Raylib_cs;
+
+namespace Lines.Desktop.Host;
+
+/// <summary>
+/// Hands what the window's last event read brought to the game: pointer, buttons, wheel, back, typing, F11. Called
+/// once after every read (Raylib keeps an edge, and the characters typed, only until the next one), also while the
+/// loop sleeps on an idle screen, where what it returns decides whether the sleep ends.
+/// </summary>
+internal sealed class WindowInput
+{
+    // GLFW's key codes run from the space bar to the menu key
+    private const int FirstKey = 32;
+    private const int LastKey = 348;
+
+    private readonly Scene _scene;
+    private Vector2? _pointer;
+    private int _width, _height;
+
+    public WindowInput(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    /// <summary>Where the canvas sits in the window, as of the last read.</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>The window changed size or full-screen state at the last read.</summary>
+    public bool WindowChanged { get; private set; }
+
+    /// <summary>Feeds the game what the last read of events brought; true when there was anything.</summary>
+    public bool Read()
+    {
+        var arrived = false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowChanged = width != _width || height != _height || Raylib.IsWindowResized();
+        (_width, _height) = (width, height);
+        View = Letterbox.Fit(width, height, _scene.Width, _scene.Height);
+
+        var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), View.Camera);
+        var input = _scene.Input;
+        Vector2? pointer = Raylib.IsCursorOnScreen() ? mouse : null;
+        input.PointerPosition = pointer;
+        if (pointer != _pointer) arrived = true;
+        _pointer = pointer;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(wheel);
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
+        // typed characters and editing keys for a focused text entry (the player name)
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            input.TypeText(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
+        // keyboard play: the board's cursor, the focus ring, the shortcuts
+        KeyInput.Feed(input);
+        return arrived || WindowChanged || input.HasQueuedInput || AnyButtonOrKeyChanged();
+    }
+
+    // any other key or button going down or up wakes a frame too: the game may read it in its own way
+    private static bool AnyButtonOrKeyChanged()
+    {
+        for (var b = MouseButton.Left; b <= MouseButton.Back; b++)
+            if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
+        for (var k = FirstKey; k <= LastKey; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k)) return true;
+        return false;
+    }
+}

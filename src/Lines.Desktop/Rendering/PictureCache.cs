@@ -1,0 +1,179 @@
+using System.Numerics;
+using Lines.Platform.Widgets;
+using Raylib_cs;
+
+namespace Lines.Desktop.Rendering;
+
+/// <summary>
+/// The pictures of <see cref="CachedPicture"/> elements: each subtree's quads recorded in the element's own space (at
+/// the window's scale) and drawn into a texture of its own when they differ from the ones it holds; the frame then
+/// shows the texture as one quad (or, for a round picture, a ring of slices around the disc).
+/// </summary>
+/// <remarks>
+/// The texture keeps premultiplied colours: drawn over a transparent start with the usual blending the edges of the
+/// slices would darken, so the colour goes in weighted by its alpha and the alpha adds up on its own.
+/// </remarks>
+internal sealed class PictureCache : IDisposable
+{
+    // slices of a round picture; the polygon around the disc reaches 1/cos(180/n) of its radius
+    private const int RoundSlices = 16;
+
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<CachedPicture, Picture> _pictures = new();
+    private readonly List<CachedPicture> _gone = new();
+    private long _frame;
+
+    /// <summary>Pictures drawn again in this frame (for the figures).</summary>
+    public int Redrawn { get; private set; }
+
+    private sealed class Picture
+    {
+        public DrawList Held = new(64);
+        public DrawList Recording = new(64);
+        public RenderTexture2D Target;
+        public long SeenInFrame;
+    }
+
+    /// <summary>Starts a frame: pictures not shown in the last one are let go.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        Redrawn = 0;
+        _gone.Clear();
+        foreach (var (key, picture) in _pictures)
+            if (picture.SeenInFrame < _frame - 1) _gone.Add(key);
+        foreach (var key in _gone)
+        {
+            Release(_pictures[key]);
+            _pictures.Remove(key);
+        }
+    }
+
+    /// <summary>The list to record the picture's subtree into (emptied), in texture pixels.</summary>
+    public DrawList BeginRecording(CachedPicture owner)
+    {
+        if (!_pictures.TryGetValue(owner, out var picture))
+            _pictures[owner] = picture = new Picture();
+        picture.SeenInFrame = _frame;
+        picture.Recording.Clear();
+        return picture.Recording;
+    }
+
+    /// <summary>
+    /// Makes the texture show what was recorded (drawing it only when it changed) and adds the picture to
+    /// <paramref name="list"/>, whose transform maps the element's space to the window; <paramref name="alpha"/>
+    /// fades it.
+    /// </summary>
+    public void Show(CachedPicture owner, DrawList list, float width, float height, int pixelsWide, int pixelsHigh, float alpha, bool round, bool opaque)
+    {
+        var picture = _pictures[owner];
+        var resized = picture.Target.Id == 0 || picture.Target.Texture.Width != pixelsWide || picture.Target.Texture.Height != pixelsHigh;
+        if (resized)
+        {
+            if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+            picture.Target = Raylib.LoadRenderTexture(pixelsWide, pixelsHigh);
+            Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Bilinear);
+            // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
+            Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Clamp);
+        }
+        if (resized || !SameQuads(picture.Held, picture.Recording))
+        {
+            Paint(picture.Recording, picture.Target);
+            Redrawn++;
+        }
+        (picture.Held, picture.Recording) = (picture.Recording, picture.Held);
+
+        var a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
+        var tint = new Raylib_cs.Color(a, a, a, a);
+        var texture = picture.Target.Texture.Id;
+        var saved = list.Premultiplied;
+        list.Premultiplied = true;
+        // the texture's rows run bottom up
+        if (!round)
+        {
+            list.Add(texture, 0, 0, width, height, 0, 1, 1, 0, tint, tint);
+        }
+        else
+        {
+            var centre = new Vector2(width / 2, height / 2);
+            if (opaque && alpha >= 0.999f) CoverInside(list, centre);
+            var reach = 1f / MathF.Cos(MathF.PI / RoundSlices);
+            Vector2 Uv(Vector2 p) => new(p.X / width, 1 - p.Y / height);
+            for (var i = 0; i < RoundSlices; i++)
+            {
+                var (s0, c0) = MathF.SinCos(2 * MathF.PI * i / RoundSlices);
+                var (s1, c1) = MathF.SinCos(2 * MathF.PI * (i + 1) / RoundSlices);
+                var p0 = centre + new Vector2(c0 * centre.X, s0 * centre.Y) * reach;
+                var p1 = centre + new Vector2(c1 * centre.X, s1 * centre.Y) * reach;
+                // a triangle as a quad whose last two corners meet
+                list.Add(texture, centre, Uv(centre), tint, p0, Uv(p0), tint, p1, Uv(p1), tint, p1, Uv(p1), tint);
+            }
+        }
+        list.Premultiplied = saved;
+    }
+
+    // the square inside the disc, in window pixels, less a rim for the edge's filtering
+    private static void CoverInside(DrawList list, Vector2 centre)
+    {
+        var m = list.Transform;
+        var middle = Vector2.Transform(centre, m);
+        var radius = MathF.Min(Vector2.TransformNormal(new Vector2(centre.X, 0), m).Length(),
+            Vector2.TransformNormal(new Vector2(0, centre.Y), m).Length());
+        var half = radius / MathF.Sqrt(2) - 2;
+        if (half <= 0) return;
+        list.AddCover(new PixelBox((int)MathF.Ceiling(middle.X - half), (int)MathF.Ceiling(middle.Y - half),
+            (int)MathF.Floor(middle.X + half), (int)MathF.Floor(middle.Y + half)));
+    }
+
+    // The subtree reaches the picture's space through the element's turning world matrix and back, so its corners
+    // wobble in the last bits from frame to frame: a hundredth of a pixel is the same picture.
+    private const float SameWithin = 0.01f;
+
+    private static bool SameQuads(DrawList a, DrawList b)
+    {
+        var x = a.Quads;
+        var y = b.Quads;
+        if (x.Length != y.Length) return false;
+        for (var i = 0; i < x.Length; i++)
+        {
+            ref readonly var p = ref x[i];
+            ref readonly var q = ref y[i];
+            if (p.Texture != q.Texture || !Near(p.A, q.A) || !Near(p.B, q.B) || !Near(p.C, q.C) || !Near(p.D, q.D))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Near(in DrawVertex a, in DrawVertex b) =>
+        a.Rgba == b.Rgba && MathF.Abs(a.X - b.X) < SameWithin && MathF.Abs(a.Y - b.Y) < SameWithin
+        && MathF.Abs(a.U - b.U) < 1e-5f && MathF.Abs(a.V - b.V) < 1e-5f;
+
+    private static void Paint(DrawList recorded, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var quads = recorded.Quads;
+        for (var i = 0; i < quads.Length; i++)
+            FrameCache.Emit(quads[i]);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+    }
+
+    private static void Release(Picture picture)
+    {
+        if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+        picture.Target = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var picture in _pictures.Values) Release(picture);
+        _pictures.Clear();
+    }
+}
