@@ -52,6 +52,16 @@ public static class Theme
     public static readonly Color ButtonSecond = Color.FromHex("#2E3A5E");
     public static readonly Color VideoGreen = Color.FromHex("#2FA866");
 
+    // ---- marks on the board ----
+    public static readonly Color HoverMark = new(1f, 1f, 1f, 0.55f);
+    /// <summary>The dot on a cell the picked ball can reach.</summary>
+    public static readonly Color PathDot = new(1, 1, 1, 0.5f);
+    public static readonly Color HintGlow = new(1f, 0.82f, 0.3f, 0.85f);
+    /// <summary>The keyboard's cell cursor.</summary>
+    public static readonly Color KeyCursor = new(1f, 1f, 1f, 0.95f);
+    /// <summary>The hint button's tint while a hint cannot be bought.</summary>
+    public static readonly Color HintDisabled = new(1, 1, 1, 0.4f);
+
     // ---- the board's tray ----
     public static readonly Color BoardTop = Color.FromHex("#1B2238");
     public static readonly Color BoardBottom = Color.FromHex("#141A2C");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Profile;
@@ -21,7 +22,7 @@ public sealed class GamePlayManager : Component
     internal MultiLanguageText? _difficultyText;
     internal Button? _hintButton;
     internal Color _hintEnabledColor = Color.White;
-    internal Color _hintDisabledColor = new(1, 1, 1, 0.4f);
+    internal Color _hintDisabledColor = Theme.HintDisabled;
     /// <summary>Shows the player's coins, when the header has such a counter.</summary>
     internal Text? _coinsText;
 
