@@ -78,14 +78,18 @@ internal sealed class GameProcess : IDisposable
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     /// <summary>Starts the game with the arguments (after --data-dir) and waits for it to end.</summary>
-    public GameProcess Run(params string[] args)
+    public GameProcess Run(params string[] args) => Run(null, args);
+
+    /// <summary>Starts the game, calls <paramref name="whileRunning"/> (with this) once it drew its first frame, then
+    /// waits for it to end.</summary>
+    public GameProcess Run(Action<GameProcess>? whileRunning, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
         Assert.True(File.Exists(game), $"The built game is missing at {game}");
-        return Start(["dotnet", game, "--data-dir", DataDir, .. args]);
+        return Start(["dotnet", game, "--data-dir", DataDir, .. args], whileRunning);
     }
 
-    private GameProcess Start(string[] command)
+    private GameProcess Start(string[] command, Action<GameProcess>? whileRunning = null)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null,
@@ -98,7 +102,8 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" })
+        // env gives SIGINT back its default: a test run started in the background of a shell has it ignored
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT" })
             start.ArgumentList.Add(a);
         foreach (var a in command)
             start.ArgumentList.Add(a);
@@ -110,6 +115,21 @@ internal sealed class GameProcess : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (whileRunning != null)
+        {
+            var until = DateTime.UtcNow + Limit;
+            while (!LogLines.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal)) && !process.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            try
+            {
+                whileRunning(this);
+            }
+            catch
+            {
+                process.Kill(entireProcessTree: true);
+                throw;
+            }
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
@@ -119,6 +139,24 @@ internal sealed class GameProcess : IDisposable
         ExitCode = process.ExitCode;
         Output = output.ToString();
         return this;
+    }
+
+    /// <summary>The game's own process id (not xvfb-run's), from its first log line.</summary>
+    public int GamePid
+    {
+        get
+        {
+            var line = LogLines.First(l => l.Contains(" starting as process ", StringComparison.Ordinal));
+            var from = line.IndexOf(" starting as process ", StringComparison.Ordinal) + " starting as process ".Length;
+            return int.Parse(line[from..line.IndexOf(';', from)], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Sends a signal ("TERM", "KILL", ...) to the game's own process.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, GamePid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     public void Dispose()

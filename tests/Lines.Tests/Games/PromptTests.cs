@@ -141,6 +141,24 @@ public class PromptTests
         Assert.Equal([true, false], _mutes);
     }
 
+    // the answer is on disk before any turn: a kill right after it neither asks again nor makes another account
+    [Theory]
+    [InlineData("Connect", true)]
+    [InlineData("Decline", false)]
+    public void The_answer_is_written_through_at_once_without_a_new_save_date(string button, bool allowed)
+    {
+        using var d = Start();
+        var flushes = d.Store.FlushCount;
+
+        d.Tap("GamePlatformMessage/Card/" + button);
+
+        Assert.True(d.Store.FlushCount > flushes);
+        var stored = Scores.StringToData(d.Store.GetString("GameSave"))!;
+        Assert.Equal((true, allowed), (stored.GooglePlayMessageShowed, stored.GooglePlayMessageAllowed));
+        // a fresh date would make a cloud copy being fetched look older than this one
+        Assert.Equal(DateTime.MinValue, stored.LastSaveDate);
+    }
+
     [Fact]
     public void The_wait_ends_in_the_same_frame_when_the_cloud_load_already_finished()
     {

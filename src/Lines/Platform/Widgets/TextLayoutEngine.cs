@@ -202,6 +202,13 @@ public static class TextLayoutEngine
         return w;
     }
 
+    /// <summary>Smallest and largest size a size tag may ask for: a text from outside (a name, a table) can neither
+    /// vanish nor cover the screen, nor ask the font for glyphs of absurd sizes.</summary>
+    internal const float MinTagSize = 4, MaxTagSize = 300;
+
+    private static float SaneSize(float size, float fallback) =>
+        float.IsFinite(size) ? Math.Clamp(size, MinTagSize, MaxTagSize) : fallback;
+
     private static bool TryParseTag(string s, int i, ref Style style, Stack<Style> stack, float baseSize, out int end, out float quadSize)
     {
         end = i;
@@ -222,9 +229,9 @@ public static class TextLayoutEngine
             var value = body[5..].Trim('"', '\'');
             stack.Push(style);
             if (value.EndsWith('%') && float.TryParse(value[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var pct))
-                style.Size = baseSize * pct / 100f;
+                style.Size = SaneSize(baseSize * pct / 100f, style.Size);
             else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var px))
-                style.Size = px;
+                style.Size = SaneSize(px, style.Size);
             return true;
         }
         switch (body)
@@ -250,7 +257,7 @@ public static class TextLayoutEngine
                 var rest = body[(at + 6)..];
                 var sp = rest.IndexOf(' ');
                 var v = sp >= 0 ? rest[..sp] : rest.TrimEnd('/');
-                if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var qs)) quadSize = qs;
+                if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var qs)) quadSize = SaneSize(qs, style.Size);
             }
             return true;
         }

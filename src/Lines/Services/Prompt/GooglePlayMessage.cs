@@ -60,8 +60,9 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
-        // the answer is kept at once: quitting before the next save must not ask again
-        Scores.Save();
+        // the answer is kept at once: a kill before the first turn must not ask again or sign in as a new player;
+        // without a new save date, which would make the cloud copy being fetched look older than this one
+        Scores.StoreWithoutStamp();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
         {
@@ -78,7 +79,7 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
-        Scores.Save();
+        Scores.StoreWithoutStamp();
         GameManager.ToLastState();
     }
 
