@@ -59,6 +59,8 @@ public static class Theme
     public static readonly Color HintGlow = new(1f, 0.82f, 0.3f, 0.85f);
     /// <summary>The keyboard's cell cursor.</summary>
     public static readonly Color KeyCursor = new(1f, 1f, 1f, 0.95f);
+    /// <summary>The soft glint over a ball, for a look that wants one.</summary>
+    public static readonly Color Flare = new(1, 1, 1, 0.35f);
     /// <summary>The hint button's tint while a hint cannot be bought.</summary>
     public static readonly Color HintDisabled = new(1, 1, 1, 0.4f);
 

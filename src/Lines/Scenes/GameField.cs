@@ -112,7 +112,7 @@ public static class GameField
         flareElement.PlaceCentered(-10, -12, 26, 26);
         var flare = flareElement.AddComponent<Image>();
         flare.Sprite = new Sprite("shape/soft");
-        flare.Color = new Color(1, 1, 1, 0.35f);
+        flare.Color = Theme.Flare;
         flare.RaycastTarget = false;
         flareElement.SetActive(false);
 
