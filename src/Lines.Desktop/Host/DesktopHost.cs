@@ -76,23 +76,40 @@ public sealed class DesktopHost
             return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
         });
 
+        // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
+        var early = new MemoryLog();
+        var windowFile = new WindowStateFile(Path.Combine(_dataFolder, "window.json"), early);
+        var remembered = windowFile.Load();
+        var opening = _options.WindowGiven ? new WindowState(_options.WindowWidth, _options.WindowHeight, false) : remembered;
         var windowOpen = false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowIdentity.OpeningTitle);
+            Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
             windowOpen = Raylib.IsWindowReady();
+            var log = logging.GetAwaiter().GetResult();
+            foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
-                logging.GetAwaiter().GetResult().Line("The window could not be opened (is there a display?)");
+                log.Line("The window could not be opened (is there a display?)");
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             // no Raylib frame pacing: it spins on the clock; the frame loop paces itself (FramePacer)
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(starting, preparingFonts);
+            WindowEventHook.Install(log);
+            var mode = new WindowMode(new WindowStateFile(Path.Combine(_dataFolder, "window.json"), log), opening, log);
+            mode.Opened();
+            try
+            {
+                return RunWindow(starting, preparingFonts, mode);
+            }
+            finally
+            {
+                mode.Save();
+            }
         }
         finally
         {
@@ -208,8 +225,9 @@ public sealed class DesktopHost
             : new DesktopDevice(_dataFolder, DesktopSystem.Current with { Environment = name => name == "LANG" ? language : null, UiCulture = language });
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
-        GamePlatform.Urls = new DesktopUrlOpener(log);
-        GamePlatform.Clipboard = new DesktopClipboard();
+        var clipboard = new DesktopClipboard();
+        GamePlatform.Urls = new DesktopUrlOpener(log, unopened: url => UnopenedLink.Show(url, clipboard, toast, log));
+        GamePlatform.Clipboard = clipboard;
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
@@ -249,7 +267,7 @@ public sealed class DesktopHost
         return new Lines.Services.Games.LocalGamesService(folder, store, writer: writer);
     }
 
-    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts)
+    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
         using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
         var metrics = new RaylibFontMetrics(fonts);
@@ -264,6 +282,7 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
+        var glyphPagesEmptied = 0;
 
         Scene scene;
         if (started.Game == null)
@@ -282,7 +301,7 @@ public sealed class DesktopHost
         var frames = _options.Frames;
         var stats = new FrameStatistics(_options.MeasureFrom, log);
         var pacer = new FramePacer();
-        var input = new WindowInput(scene);
+        var input = new WindowInput(scene, mode);
         // work handed over from another thread (a loaded board, a finished download) ends a sleep like input does,
         // and so does a quit signal
         Func<bool> readInput = () => input.Read() || GamePlatform.MainThread.Pending > 0 || _quitRequested;
@@ -299,7 +318,7 @@ public sealed class DesktopHost
             stats.BeginFrame(frame, slots);
 
             // step: the script's input of this frame, then the game
-            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene);
+            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene, mode);
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
@@ -312,16 +331,21 @@ public sealed class DesktopHost
             toastView.Draw(list, toast, view);
             stats.Walked();
             atlas.Commit();
-            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (width, height) = WindowMode.DrawingSize;
             CollectShots(capture, frames == frame);
+            // a glyph page emptied to make room may hold other glyphs where the kept frame's quads point
+            if (fonts.GlyphPagesEmptied != glyphPagesEmptied)
+            {
+                glyphPagesEmptied = fonts.GlyphPagesEmptied;
+                frameCache.Invalidate();
+            }
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
             if (presented)
             {
                 Raylib.BeginDrawing();
                 frameCache.Present(width, height);
-                // capture: the frame just drawn, before the buffers swap
-                if (_shots.Count > 0) SaveScreen(_shots);
-                frameCache.Mark();
+                // capture: the frame just drawn, read from the kept frame
+                if (_shots.Count > 0) SaveScreen(_shots, frameCache);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
             }
@@ -357,8 +381,8 @@ public sealed class DesktopHost
         }
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
-        stats.Report(frame, frameCache.Mode.ToString().ToLowerInvariant(), frameCache.FramesLost, renderer.ElementsDrawn,
-            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting)");
+        stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
+            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
         return 0;
     }
 
@@ -372,13 +396,24 @@ public sealed class DesktopHost
         if (_options.Screenshot != null && lastFrame) _shots.Add(_options.Screenshot);
     }
 
-    private void RunScript(InputScript script, int frame, Scene scene)
+    private void RunScript(InputScript script, int frame, Scene scene, WindowMode mode)
     {
         var log = _log!;
         foreach (var command in script.Due(frame))
         {
             switch (command.Action)
             {
+                case ScriptAction.Type:
+                    log.Line($"Script frame {frame}: type \"{command.Argument}\"");
+                    scene.Input.TypeText(command.Argument);
+                    break;
+                case ScriptAction.Where:
+                    scene.UpdateLayout();
+                    var placed = scene.Root.Find(command.Argument);
+                    log.Line(placed is { ActiveInHierarchy: true }
+                        ? FormattableString.Invariant($"Script frame {frame}: {command.Argument} is at ({placed.CanvasCenter.X:F1}, {placed.CanvasCenter.Y:F1})")
+                        : $"Script frame {frame}: no active element \"{command.Argument}\" to find");
+                    break;
                 case ScriptAction.Tap:
                     scene.UpdateLayout();
                     var element = scene.Root.Find(command.Argument);
@@ -408,7 +443,7 @@ public sealed class DesktopHost
                     if (!InputScript.TryParseKey(command.Argument, out var key, out var modifiers))
                         break;
                     if (key == Key.F11)
-                        Raylib.ToggleFullscreen();
+                        mode.Toggle();
                     else
                         KeyInput.Scripted(scene.Input, key, modifiers);
                     break;
@@ -416,11 +451,10 @@ public sealed class DesktopHost
         }
     }
 
-    // Reads the frame just drawn (the batch flushed first, before the buffers swap) into each file.
-    private void SaveScreen(IReadOnlyList<string> paths)
+    // Writes the frame just presented into each file (read from the kept frame, never from the window).
+    private void SaveScreen(IReadOnlyList<string> paths, FrameCache frameCache)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = frameCache.Capture();
         try
         {
             foreach (var path in paths)

@@ -15,6 +15,9 @@ public static class AdOverlay
 {
     public const float BannerHeight = 110;
 
+    /// <summary>What screens keep free at their foot for the banner: nothing a player needs is drawn under it.</summary>
+    public const float ReservedBottom = BannerHeight + 10;
+
     private static readonly Color[] BallColors = [UiKit.Red, UiKit.Gold, UiKit.Green, UiKit.Blue, UiKit.Purple];
 
     public static SceneElement Build(SceneElement canvas)
@@ -41,9 +44,11 @@ public static class AdOverlay
         button = banner.AddComponent<Button>();
         button.PressedScale = 1f;
 
-        var tag = UiKit.Label(banner, "Tag", "", 20, UiKit.TextMuted);
-        tag.text = "Ad";
-        tag.Element.Place(Anchors.TopLeft, new Vector2(10, 6), new Vector2(40, 24));
+        // the tag every ad carries, in the player's language ("Ad", "Реклама", "Quảng cáo", ...)
+        var tag = UiKit.Label(banner, "Tag", "Ad", 20, UiKit.TextMuted, alignment: TextAnchor.UpperLeft);
+        tag.Wrap = false;
+        tag.MinFontSize = 14;
+        tag.Element.Place(Anchors.TopLeft, new Vector2(10, 6), new Vector2(180, 24));
 
         var balls = banner.CreateChild("Balls").Place(Anchors.MiddleLeft, new Vector2(48, 0), new Vector2(150, 44));
         AddBallRow(balls, 3, 40, 10);

@@ -159,8 +159,58 @@ internal sealed class GameProcess : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>
+    /// Starts the game on <paramref name="display"/> with the arguments (after --data-dir) and returns at once; the
+    /// test drives it with X events, then calls <see cref="WaitForExit"/>.
+    /// </summary>
+    public Process StartOn(VirtualDisplay display, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        Assert.True(File.Exists(game), $"The built game is missing at {game}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        foreach (var a in new[] { game, "--data-dir", DataDir })
+            start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
+        start.Environment["DISPLAY"] = display.Name;
+        _running = Process.Start(start)!;
+        _running.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _running.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _running.BeginOutputReadLine();
+        _running.BeginErrorReadLine();
+        return _running;
+    }
+
+    /// <summary>Waits for the game started by <see cref="StartOn"/> to end (killing it after the time limit).</summary>
+    public void WaitForExit()
+    {
+        var process = _running!;
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {Limit.TotalSeconds} s. Output:\n{_output}");
+        }
+        process.WaitForExit();
+        ExitCode = process.ExitCode;
+        lock (_output) Output = _output.ToString();
+        process.Dispose();
+        _running = null;
+    }
+
+    private readonly StringBuilder _output = new();
+    private Process? _running;
+
     public void Dispose()
     {
+        if (_running is { HasExited: false }) _running.Kill(entireProcessTree: true);
+        _running?.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -171,7 +221,7 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(dir => Path.Combine(dir, name))
         .FirstOrDefault(File.Exists);

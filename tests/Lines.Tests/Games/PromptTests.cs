@@ -53,6 +53,28 @@ public class PromptTests
         Assert.Equal([true], _mutes);
     }
 
+    // shown first in English, then the player picks Russian and opens a board: the prompt is in Russian, and a
+    // language change while it shows turns it at once
+    [Fact]
+    public void The_message_follows_the_current_language()
+    {
+        using var d = Start();
+        d.Tap("GamePlatformMessage/Card/Decline");
+        d.StepSeconds(1);
+        MultiLanguageManager.CurrentLanguage = "ru";
+        d.StepSeconds(1);
+        SingleLeaderBoardButtonOpen("Top 10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var russian);
+        Assert.Equal(russian!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+
+        MultiLanguageManager.CurrentLanguage = "ja";
+        d.Step();
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var japanese);
+        Assert.Equal(japanese!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+    }
+
     [Fact]
     public void A_leaderboard_button_asks_again_with_the_second_text()
     {
@@ -95,6 +117,30 @@ public class PromptTests
         }
         Assert.False(d.Get("GamePlatformMessage").ActiveSelf);
         Assert.Equal(0, d.Get("GamePlatformMessage").GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void Connecting_from_a_board_button_opens_that_board_and_the_list_never_fades_on_the_way()
+    {
+        using var d = Start(profile: "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":false}");
+        GameManager.GameState = GameState.LeaderBoards;
+        d.StepSeconds(1);
+        d.Tap("LeaderBoards/Top10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+        var list = d.Get("LeaderBoards").GetComponent<CanvasGroup>()!;
+        var faded = new List<float>();
+        for (var frame = 0; frame < 180 && GameManager.GameState != GameState.LeaderBoard; frame++)
+        {
+            d.Step();
+            // back on the list the prompt was shown over: it shows whole until the board's own transition starts
+            if (GameManager.GameState == GameState.LeaderBoards && list.Alpha < 1) faded.Add(list.Alpha);
+        }
+        Assert.Equal(GameState.LeaderBoard, GameManager.GameState);
+        Assert.Equal("Top 10", LeaderBoardManager.GameModeString);
+        Assert.Empty(faded);
     }
 
     [Fact]
