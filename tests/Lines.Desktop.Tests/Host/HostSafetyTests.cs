@@ -4,9 +4,6 @@ using Xunit;
 namespace Lines.Desktop.Tests.Host;
 
 // The real game process when the desktop works against it: signals, a second copy, a cloud folder it cannot use.
-// Alone, not beside the other window tests: once, under their load, a HUP sent after the first frame was not
-// honoured within the minute.
-[Collection("Static")]
 public class HostSafetyTests
 {
     // allowed to sign in, so the first frames make the local player account
