@@ -14,12 +14,14 @@ public sealed class MusicController : Component
     public static MusicController? Instance { get; private set; }
 
     /// <summary>The clip for a type without an entry.</summary>
+    [OptionalWiring("a type without an entry plays nothing")]
     public AudioClip? DefaultMusic { get => _defaultMusic; set => _defaultMusic = value; }
 
     /// <summary>Type to clip; the first entry for a type wins.</summary>
     public MusicClip[] Clips { get => _clips; set => _clips = value ?? []; }
 
     /// <summary>The music source; made looping from the audio output when the scene sets none.</summary>
+    [OptionalWiring("made from the audio output, which a machine without a sound device lacks")]
     public IAudioSource? Source { get => _source; set => _source = value; }
 
     protected internal override void Awake()

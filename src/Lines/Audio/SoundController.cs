@@ -49,12 +49,15 @@ public sealed class SoundController : Component
     /// Gives <see cref="Clips"/> and <see cref="DefaultSound"/> on their first use, for clips still being made when the
     /// player is built; either set afterwards replaces what it gave.
     /// </summary>
+    [OptionalWiring("given only while the clips are still being made, and cleared once taken")]
     public Func<(SoundClip[] Clips, AudioClip? DefaultSound)>? PendingClips { get => _pendingClips; set => _pendingClips = value; }
 
     /// <summary>The source of the one-shots; made from the audio output when the scene sets none.</summary>
+    [OptionalWiring("made from the audio output, which a machine without a sound device lacks")]
     public IAudioSource? Source { get => _source; set => _source = value; }
 
     /// <summary>The source of the looping effect; made looping from the audio output when the scene sets none.</summary>
+    [OptionalWiring("made from the audio output, which a machine without a sound device lacks")]
     public IAudioSource? LoopSource { get => _loopSource; set => _loopSource = value; }
 
     protected internal override void Awake()

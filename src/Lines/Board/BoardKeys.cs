@@ -1,3 +1,4 @@
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Input;
 using Lines.Platform.Widgets;
@@ -13,7 +14,7 @@ namespace Lines.Board;
 public sealed class BoardKeys : Component
 {
     private const float CursorWidth = 5;
-    private static readonly Color CursorColor = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color CursorColor = Theme.KeyCursor;
 
     private SceneElement? _cursor;
     private int _x = LogicEightManager.Size / 2;

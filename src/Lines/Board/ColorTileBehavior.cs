@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Input;
 using Lines.Platform.Widgets;
@@ -12,7 +13,7 @@ public sealed class ColorTileBehavior : Component, IPointerDownHandler
     /// <summary>A handled press on a cell; the board game turns it into a selection.</summary>
     public static event Action<ColorTileBehavior> SelectTile = delegate { };
 
-    private static readonly Color DotShown = new(1, 1, 1, 0.5f);
+    private static readonly Color DotShown = Theme.PathDot;
 
     private int _currentColorIndex;
     private bool _isWalkable;

@@ -18,7 +18,7 @@ public sealed class Compliment : Component
 
     public static Compliment? Instance { get; private set; }
 
-    public MultiLanguageText? _text;
+    internal MultiLanguageText? _text;
 
     internal static void ResetForNewRun() => Instance = null;
 

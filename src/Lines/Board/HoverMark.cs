@@ -1,3 +1,4 @@
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Input;
 using Lines.Platform.Widgets;
@@ -10,7 +11,7 @@ namespace Lines.Board;
 /// </summary>
 public sealed class HoverMark : Component, IPointerHoverHandler
 {
-    private static readonly Color Mark = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color Mark = Theme.HoverMark;
 
     public ColorTileBehavior? Tile { get; set; }
 

@@ -81,7 +81,7 @@ public sealed partial class LogicEightManager
     private Vector2 CellCentre(int x, int y) => Element.ToLocal(_tiles[x, y].Element.CanvasCenter);
 
     private static void Place(SceneElement e, Vector2 centre) =>
-        e.Place(Vector2.Zero, centre, e.SizeDelta, new Vector2(0.5f, 0.5f));
+        e.Place(Anchors.TopLeft, centre, e.SizeDelta, Anchors.Center);
 
     // a travel cut short by a pause or a hidden board leaves no ball in mid-air
     private void HideTraveller()

@@ -41,14 +41,14 @@ public sealed partial class LogicEightManager : Component
     /// <summary>The live board game; set when a game field is created.</summary>
     public static LogicEightManager? Instance { get; private set; }
 
-    public ColorBallPreset[] CurrentPresets = [];
-    public NextColorBehavior[] NextColors = [];
-    public SceneElement[] LineParents = [];
-    public Func<SceneElement>? ColorTilePrefab;
-    public Text? txtComboText;
-    public AnimationClip? comboText;
+    internal ColorBallPreset[] CurrentPresets = [];
+    internal NextColorBehavior[] NextColors = [];
+    internal SceneElement[] LineParents = [];
+    internal Func<SceneElement>? ColorTilePrefab;
+    internal Text? txtComboText;
+    internal AnimationClip? comboText;
 
-    public bool IsReady;
+    public bool IsReady { get; set; }
 
     private ColorTileBehavior? _currentTile;
     private readonly ColorTileBehavior[,] _tiles = new ColorTileBehavior[Size, Size];
@@ -76,6 +76,7 @@ public sealed partial class LogicEightManager : Component
 
     public bool[,] TilesMap => _tilesMap;
 
+    [OptionalWiring("run state: no ball is picked until the player picks one")]
     public ColorTileBehavior? CurrentTile
     {
         get => _currentTile;

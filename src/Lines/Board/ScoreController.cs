@@ -12,7 +12,7 @@ public sealed class ScoreController : Component
     private Text? _scoreText;
 
     /// <summary>True: shows the best score; false: the running score. Set by the scene.</summary>
-    public bool _isHighScore;
+    internal bool _isHighScore;
 
     protected internal override void Awake() => _scoreText = Element.GetComponent<Text>();
 

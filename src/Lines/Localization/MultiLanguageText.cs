@@ -13,7 +13,7 @@ public class MultiLanguageText : Text
     private CaseFormat _caseFormat = CaseFormat.Normal;
 
     /// <summary>Whether language changes re-apply the preset (creation always applies it once).</summary>
-    public bool NeedToChangeFont = true;
+    internal bool NeedToChangeFont = true;
 
     /// <summary>Raised whenever the text content is replaced.</summary>
     public event Action OnTextChanged = delegate { };

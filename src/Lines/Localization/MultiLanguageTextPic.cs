@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Input;
 using Lines.Platform.Widgets;
@@ -21,13 +22,13 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
 
     private static readonly (string Word, string Id, string Hex)[] ColorWords =
     [
-        ("${Red}", "Red", "#F65937"),
-        ("${Blue}", "Blue", "#51A2FF"),
-        ("${Purple}", "Purple", "#623FC9"),
-        ("${Yellow}", "Yellow", "#FFD627"),
-        ("${Orange}", "Orange", "#D94C08"),
-        ("${Brown}", "Brown", "#58220C"),
-        ("${Green}", "Green", "#20D98E"),
+        ("${Red}", "Red", Theme.Markup(Theme.WordRed)),
+        ("${Blue}", "Blue", Theme.Markup(Theme.WordBlue)),
+        ("${Purple}", "Purple", Theme.Markup(Theme.WordPurple)),
+        ("${Yellow}", "Yellow", Theme.Markup(Theme.WordYellow)),
+        ("${Orange}", "Orange", Theme.Markup(Theme.WordOrange)),
+        ("${Brown}", "Brown", Theme.Markup(Theme.WordBrown)),
+        ("${Green}", "Green", Theme.Markup(Theme.WordGreen)),
     ];
 
     private readonly string?[] _colorNames = new string?[ColorWords.Length];
@@ -40,18 +41,19 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
     private List<Vector2> _vertices = new();
 
     /// <summary>The icon table.</summary>
-    public IconName[] inspectorIconList = [];
+    internal IconName[] inspectorIconList = [];
 
     /// <summary>Icon size relative to the font size.</summary>
-    public float ImageScalingFactor = 1f;
+    internal float ImageScalingFactor = 1f;
 
     /// <summary>Colour value of the link labels' colour tag (a name or "#RRGGBB").</summary>
-    public string hyperlinkColor = "blue";
+    internal string hyperlinkColor = "blue";
 
     /// <summary>Added to every icon position (own space, y down).</summary>
-    public Vector2 imageOffset = Vector2.Zero;
+    internal Vector2 imageOffset = Vector2.Zero;
 
     internal string fixedString = "";
+    /// <summary>The markup the renderer draws: the one store; <see cref="OutputText"/> reads it.</summary>
     internal string m_OutputText = "";
     internal readonly List<int> m_ImagesVertexIndex = new();
     internal readonly List<Vector2> positions = new();
@@ -79,7 +81,7 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
     /// <summary>The drawn vertices of the last rebuild, four per markup character (icon placeholders collapsed).</summary>
     public IReadOnlyList<Vector2> OutputVertices => _vertices;
 
-    /// <summary>The markup the renderer draws.</summary>
+    /// <summary>The markup the renderer draws: <see cref="m_OutputText"/> under the C# casing (it forwards there).</summary>
     public string OutputText => m_OutputText;
 
     public void ResetIconList() => Reset_m_HrefInfos();
@@ -297,7 +299,7 @@ public class MultiLanguageTextPic : MultiLanguageText, IPointerClickHandler, IPo
             if (count > m_ImagesPool.Count)
             {
                 var child = Element.CreateChild("Icon");
-                child.Place(Vector2.Zero, Vector2.Zero, new Vector2(FontSize, FontSize), new Vector2(0.5f, 0.5f));
+                child.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(FontSize, FontSize), Anchors.Center);
                 var created = child.AddComponent<Image>();
                 created.RaycastTarget = false;
                 m_ImagesPool.Add(created);

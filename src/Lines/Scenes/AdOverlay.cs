@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Services.Links;
@@ -39,7 +40,7 @@ public static class AdOverlay
     private static SceneElement BuildBanner(SceneElement root, out Button button)
     {
         var banner = root.CreateChild("Banner")
-            .Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(720, BannerHeight), new Vector2(0.5f, 1f));
+            .Place(Anchors.BottomCenter, Vector2.Zero, new Vector2(720, BannerHeight));
         var strip = banner.AddComponent<Image>();
         strip.Color = UiKit.Tray;
         strip.GradientBottom = UiKit.Darker(UiKit.Tray, 0.8f);
@@ -50,18 +51,18 @@ public static class AdOverlay
         var tag = UiKit.Label(banner, "Tag", "Ad", 20, UiKit.TextMuted, alignment: TextAnchor.UpperLeft);
         tag.Wrap = false;
         tag.MinFontSize = 14;
-        tag.Element.Place(new Vector2(0, 0), new Vector2(10, 6), new Vector2(180, 24), Vector2.Zero);
+        tag.Element.Place(Anchors.TopLeft, new Vector2(10, 6), new Vector2(180, 24));
 
-        var balls = banner.CreateChild("Balls").Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(150, 44), new Vector2(0, 0.5f));
+        var balls = banner.CreateChild("Balls").Place(Anchors.MiddleLeft, new Vector2(48, 0), new Vector2(150, 44));
         AddBallRow(balls, 3, 40, 10);
 
         var name = UiKit.Label(banner, "Name", "", 38, UiKit.TextMain, bold: true, alignment: TextAnchor.MiddleLeft);
         name.text = Utilities.AppInfo.ShortAppName;
         name.Wrap = false;
         name.MinFontSize = 24;
-        name.Element.Place(new Vector2(0, 0.5f), new Vector2(216, 0), new Vector2(250, 60), new Vector2(0, 0.5f));
+        name.Element.Place(Anchors.MiddleLeft, new Vector2(216, 0), new Vector2(250, 60));
 
-        var cta = banner.CreateChild("More").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(210, 64), new Vector2(1, 0.5f));
+        var cta = banner.CreateChild("More").Place(Anchors.MiddleRight, new Vector2(-24, 0), new Vector2(210, 64));
         var pill = cta.AddComponent<Image>();
         pill.Shape = ImageShape.RoundedRectangle;
         pill.CornerRadius = 32;
@@ -82,7 +83,7 @@ public static class AdOverlay
     {
         var screen = root.CreateChild("FullScreen").Stretch();
         var dim = screen.AddComponent<Image>();
-        dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
+        dim.Color = Theme.AdDim;
 
         card = screen.CreateChild("Card").PlaceCentered(0, 0, 600, CardHeight);
         var box = card.AddComponent<Image>();
@@ -94,12 +95,12 @@ public static class AdOverlay
         box.ShadowOffset = 12;
 
         var title = UiKit.Label(card, "Title", "Advertisement", 28, UiKit.TextMuted, caseFormat: CaseFormat.UpperCase);
-        title.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(420, 44), new Vector2(0.5f, 0.5f));
+        title.Element.Place(Anchors.TopCenter, new Vector2(0, 56), new Vector2(420, 44), Anchors.Center);
         title.Wrap = false;
         title.MinFontSize = 18;
 
         var art = UiKit.CardBox(card, "Art", UiKit.Tray, 36);
-        art.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(500, 250), new Vector2(0.5f, 0));
+        art.Element.Place(Anchors.TopCenter, new Vector2(0, 110), new Vector2(500, 250));
         var row = art.Element.CreateChild("Balls").PlaceCentered(0, 0, 5 * 76 + 4 * 14, 76);
         AddBallRow(row, 5, 76, 14);
 
@@ -107,19 +108,19 @@ public static class AdOverlay
         name.text = Utilities.AppInfo.ShortAppName;
         name.Wrap = false;
         name.MinFontSize = 36;
-        name.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(520, 90), new Vector2(0.5f, 0.5f));
+        name.Element.Place(Anchors.TopCenter, new Vector2(0, 430), new Vector2(520, 90), Anchors.Center);
 
         var pitch = UiKit.Label(card, "Pitch", "Message 0", 34, UiKit.TextMuted);
-        pitch.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 510), new Vector2(520, 90), new Vector2(0.5f, 0.5f));
+        pitch.Element.Place(Anchors.TopCenter, new Vector2(0, 510), new Vector2(520, 90), Anchors.Center);
 
         moreGames = UiKit.Button(card, "MoreGames", "More games", UiKit.Green, 360, 96);
-        moreGames.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 630), new Vector2(360, 96), new Vector2(0.5f, 0.5f));
+        moreGames.Element.Place(Anchors.TopCenter, new Vector2(0, 630), new Vector2(360, 96), Anchors.Center);
 
         countdown = UiKit.Label(card, "Countdown", "", 32, UiKit.Gold, bold: true);
         countdown.Wrap = false;
-        countdown.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(520, 56), new Vector2(0.5f, 0.5f));
+        countdown.Element.Place(Anchors.BottomCenter, new Vector2(0, -48), new Vector2(520, 56), Anchors.Center);
 
-        var closeElement = card.CreateChild("Close").Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(72, 72), new Vector2(1, 0));
+        var closeElement = card.CreateChild("Close").Place(Anchors.TopRight, new Vector2(-20, 20), new Vector2(72, 72));
         var disc = closeElement.AddComponent<Image>();
         disc.Shape = ImageShape.Circle;
         disc.Color = UiKit.Gray;
@@ -137,8 +138,8 @@ public static class AdOverlay
     {
         for (var i = 0; i < count; i++)
         {
-            var ball = row.CreateChild("Ball" + i).Place(new Vector2(0, 0.5f), new Vector2(i * (size + gap), 0),
-                new Vector2(size, size), new Vector2(0, 0.5f));
+            var ball = row.CreateChild("Ball" + i).Place(Anchors.MiddleLeft, new Vector2(i * (size + gap), 0),
+                new Vector2(size, size));
             var img = ball.AddComponent<Image>();
             img.Shape = ImageShape.Circle;
             img.Color = BallColors[i % BallColors.Length];

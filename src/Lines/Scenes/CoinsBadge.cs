@@ -20,8 +20,8 @@ public static class CoinsBadge
         bg.OutlineWidth = 3;
         bg.RaycastTarget = false;
 
-        var icon = pill.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(height / 2, 0),
-            new Vector2(height * 0.72f, height * 0.72f), new Vector2(0.5f, 0.5f));
+        var icon = pill.CreateChild("Icon").Place(Anchors.MiddleLeft, new Vector2(height / 2, 0),
+            new Vector2(height * 0.72f, height * 0.72f), Anchors.Center);
         var iconImage = icon.AddComponent<Image>();
         iconImage.Sprite = new Sprite("icon/coin");
         iconImage.PreserveAspect = true;

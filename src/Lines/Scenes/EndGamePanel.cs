@@ -19,7 +19,7 @@ public static class EndGamePanel
         title.Element.SizeDelta = new Vector2(620, 110);
         title.FontStylePreset = UiKit.Preset(72, bold: true);
 
-        var circles = panel.CreateChild("Circles").Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(OuterRing, OuterRing), new Vector2(0.5f, 0.5f));
+        var circles = panel.CreateChild("Circles").Place(Anchors.TopCenter, new Vector2(0, 560), new Vector2(OuterRing, OuterRing), Anchors.Center);
         Ring(circles, "RecordTrack", OuterRing, UiKit.Darker(UiKit.Gold, 0.35f), 26);
         var record = Ring(circles, "Record", OuterRing, UiKit.Gold, 26);
         Ring(circles, "CurrentTrack", InnerRing, UiKit.Darker(UiKit.Green, 0.35f), 30);
@@ -39,14 +39,14 @@ public static class EndGamePanel
         scoreText.Wrap = false;
         scoreText.text = "0";
         var recordLabel = UiKit.Label(panel, "RecordLabel", "Record", 36, UiKit.Gold, alignment: TextAnchor.MiddleRight);
-        recordLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(-10, 815), new Vector2(300, 56), new Vector2(1, 0.5f));
+        recordLabel.Element.Place(Anchors.TopCenter, new Vector2(-10, 815), new Vector2(300, 56), Anchors.MiddleRight);
         recordLabel.MinFontSize = 22;
         recordLabel.Wrap = false;
         var recordValue = UiKit.Label(panel, "RecordValue", "", 36, UiKit.Gold, bold: true, alignment: TextAnchor.MiddleLeft);
-        recordValue.Element.Place(new Vector2(0.5f, 0), new Vector2(10, 815), new Vector2(300, 56), new Vector2(0, 0.5f));
+        recordValue.Element.Place(Anchors.TopCenter, new Vector2(10, 815), new Vector2(300, 56), Anchors.MiddleLeft);
         recordValue.Wrap = false;
 
-        var victory = panel.CreateChild("Victory").Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(300, 300), new Vector2(0.5f, 0.5f));
+        var victory = panel.CreateChild("Victory").Place(Anchors.TopCenter, new Vector2(0, 560), new Vector2(300, 300), Anchors.Center);
         var star = victory.AddComponent<Image>();
         star.Sprite = new Sprite("icon/star");
         star.Color = UiKit.Gold;
@@ -57,25 +57,25 @@ public static class EndGamePanel
         var manager = panel.AddComponent<EndGameManager>();
 
         var restart = UiKit.Button(panel, "Restart", "Restart", UiKit.Green, 460, 110, "icon/restart", 44);
-        restart.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(460, 110), new Vector2(0.5f, 0.5f));
+        restart.Element.Place(Anchors.TopCenter, new Vector2(0, 900), new Vector2(460, 110), Anchors.Center);
         restart.OnClick += manager.Restart;
 
         var rate = UiKit.Button(panel, "Rate", "Rate us", UiKit.Gold, 460, 110, "icon/star", 44);
-        rate.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(460, 110), new Vector2(0.5f, 0.5f));
+        rate.Element.Place(Anchors.TopCenter, new Vector2(0, 900), new Vector2(460, 110), Anchors.Center);
         rate.OnClick += () => GameManager.GameState = GameState.Rate;
         rate.Element.SetActive(false);
 
         var share = UiKit.Button(panel, "Share", "Share", UiKit.Blue, 300, 96, "icon/share", 34);
-        share.Element.Place(new Vector2(0.5f, 0), new Vector2(-160, 1040), new Vector2(300, 96), new Vector2(0.5f, 0.5f));
+        share.Element.Place(Anchors.TopCenter, new Vector2(-160, 1040), new Vector2(300, 96), Anchors.Center);
         share.OnClick += manager.Share;
 
         var store = UiKit.Button(panel, "Store", "More games", UiKit.Purple, 300, 96, "icon/store", 34);
-        store.Element.Place(new Vector2(0.5f, 0), new Vector2(160, 1040), new Vector2(300, 96), new Vector2(0.5f, 0.5f));
+        store.Element.Place(Anchors.TopCenter, new Vector2(160, 1040), new Vector2(300, 96), Anchors.Center);
         store.OnClick += manager.OpenStore;
 
         // top-right, across from the back button: the bottom of the screen belongs to the banner
         var home = UiKit.IconButton(panel, "Home", "icon/home", UiKit.Gray, 88);
-        home.Element.Place(new Vector2(1, 0), new Vector2(-76, 90), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
+        home.Element.Place(Anchors.TopRight, new Vector2(-76, 90), new Vector2(88, 88), Anchors.Center);
         home.OnClick += () => GameManager.GameState = GameState.Home;
 
         UiKit.BackButton(panel, GameManager.ToLastState);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Board;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
@@ -37,15 +38,15 @@ public static class GameField
     public static Func<SceneElement> Template(NextColorBehavior[] nextColors, Text comboText, AnimationClip comboClip, float top) => () =>
     {
         var field = new SceneElement("Field");
-        field.Place(new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(TraySize, TraySize), new Vector2(0.5f, 0));
+        field.Place(Anchors.TopCenter, new Vector2(0, top), new Vector2(TraySize, TraySize));
         var tray = field.AddComponent<Image>();
         tray.Shape = ImageShape.RoundedRectangle;
         tray.CornerRadius = 28;
-        tray.Color = Color.FromHex("#1B2238");
-        tray.GradientBottom = Color.FromHex("#141A2C");
-        tray.OutlineColor = Color.FromHex("#2E3A5C");
+        tray.Color = Theme.BoardTop;
+        tray.GradientBottom = Theme.BoardBottom;
+        tray.OutlineColor = Theme.BoardEdge;
         tray.OutlineWidth = 2;
-        tray.ShadowColor = new Color(0, 0, 0, 0.45f);
+        tray.ShadowColor = Theme.BoardShadow;
         tray.ShadowOffset = 8;
         tray.RaycastTarget = false;
 
@@ -111,7 +112,7 @@ public static class GameField
         flareElement.PlaceCentered(-10, -12, 26, 26);
         var flare = flareElement.AddComponent<Image>();
         flare.Sprite = new Sprite("shape/soft");
-        flare.Color = new Color(1, 1, 1, 0.35f);
+        flare.Color = Theme.Flare;
         flare.RaycastTarget = false;
         flareElement.SetActive(false);
 

@@ -2,6 +2,7 @@ using Lines.Localization;
 using System.Numerics;
 using Lines.Board;
 using Lines.Board.Hints;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -9,7 +10,7 @@ using Lines.Shell.Game;
 
 namespace Lines.Scenes;
 
-using static GameScreenLook;
+using static UiKit;
 
 /// <summary>The game screen: header (pause, score, best, coins, next balls), the board and the combo message.</summary>
 public static class GamePanel
@@ -32,16 +33,15 @@ public static class GamePanel
         var background = panel.CreateChild("Background");
         background.Stretch();
         var bg = background.AddComponent<Image>();
-        bg.Color = BackgroundTop;
-        bg.GradientBottom = BackgroundBottom;
+        bg.Color = GameBackgroundTop;
+        bg.GradientBottom = GameBackgroundBottom;
         bg.RaycastTarget = true; // taps that miss the board stop here
 
         var slots = BuildHeader(panel);
 
         // The board holder puts the board third, after the background and the header; the rest draws over it.
         var comboElement = panel.CreateChild("Combo");
-        comboElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96),
-            new Vector2(0.5f, 0));
+        comboElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 18), new Vector2(600, 96));
         // "Combo" comes translated: the face follows the language
         var combo = comboElement.AddComponent(new MultiLanguageText { FontStylePreset = UiKit.Preset(72, bold: true) });
         combo.Color = Accent;
@@ -56,9 +56,8 @@ public static class GamePanel
         comboElement.SetActive(false);
 
         var messagesElement = panel.CreateChild("Messages");
-        messagesElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
-            new Vector2(0.5f, 0));
-        var messageText = TranslatedLabel(messagesElement, "Text", "", 36, TextSoft);
+        messagesElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70));
+        var messageText = LineLabel(messagesElement, "Text", "", 36, TextSoft);
         messageText.Element.Stretch();
         messagesElement.AddComponent(new GameMessages
         {
@@ -70,9 +69,8 @@ public static class GamePanel
 
         // praise for a clear worth it, in the message line's place (under the board, over no ball)
         var praiseElement = panel.CreateChild("Praise");
-        praiseElement.Place(new Vector2(0.5f, 0), new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70),
-            new Vector2(0.5f, 0));
-        var praiseText = TranslatedLabel(praiseElement, "Text", "", 44, Accent, bold: true);
+        praiseElement.Place(Anchors.TopCenter, new Vector2(0, BoardTop + GameField.TraySize + 120), new Vector2(640, 70));
+        var praiseText = LineLabel(praiseElement, "Text", "", 44, Accent, bold: true);
         praiseText.Element.Stretch();
         praiseText.Element.AddComponent<Animator>().UseUnscaledTime = false;
         var compliment = praiseElement.AddComponent(new Compliment { _text = praiseText });
@@ -99,16 +97,15 @@ public static class GamePanel
     private static NextColorBehavior[] BuildHeader(SceneElement panel)
     {
         var header = panel.CreateChild("Header");
-        header.Place(new Vector2(0.5f, 0), new Vector2(0, HeaderTop), new Vector2(GameField.TraySize, HeaderHeight),
-            new Vector2(0.5f, 0));
-        var bar = Rounded(header, Bar, 34, Color.FromHex("#1D2540"));
+        header.Place(Anchors.TopCenter, new Vector2(0, HeaderTop), new Vector2(GameField.TraySize, HeaderHeight));
+        var bar = Rounded(header, Bar, 34, Theme.BarBottom);
         bar.OutlineColor = BarEdge;
         bar.OutlineWidth = 2;
-        bar.ShadowColor = new Color(0, 0, 0, 0.4f);
+        bar.ShadowColor = Theme.BarShadow;
 
         // pack colour accent along the bottom of the bar
         var accent = header.CreateChild("Accent");
-        accent.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6), new Vector2(0.5f, 1));
+        accent.Place(Anchors.BottomCenter, new Vector2(0, -8), new Vector2(GameField.TraySize - 120, 6));
         var accentImage = Rounded(accent, Accent, 3);
 
         var pause = header.CreateChild("Pause");
@@ -125,14 +122,14 @@ public static class GamePanel
         }
         pause.AddComponent<Button>().OnClick += () => GameManager.GameState = GameState.Pause;
 
-        var score = Label(header, "Score", "0", 60, TextMain, bold: true);
-        score.Element.Place(new Vector2(0.5f, 0), new Vector2(-40, 16), new Vector2(300, 76), new Vector2(0.5f, 0));
+        var score = LineText(header, "Score", "0", 60, TextMain, bold: true);
+        score.Element.Place(Anchors.TopCenter, new Vector2(-40, 16), new Vector2(300, 76));
         score.Element.AddComponent(new ScoreController { _isHighScore = false });
 
-        var bestLabel = TranslatedLabel(header, "BestLabel", "Best", 28, TextSoft, TextAnchor.MiddleRight);
-        bestLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(-56, 98), new Vector2(140, 40), new Vector2(1, 0));
-        var best = Label(header, "BestScore", "0", 34, Accent, TextAnchor.MiddleLeft, bold: true);
-        best.Element.Place(new Vector2(0.5f, 0), new Vector2(-44, 98), new Vector2(160, 40), new Vector2(0, 0));
+        var bestLabel = LineLabel(header, "BestLabel", "Best", 28, TextSoft, TextAnchor.MiddleRight);
+        bestLabel.Element.Place(Anchors.TopCenter, new Vector2(-56, 98), new Vector2(140, 40), Anchors.TopRight);
+        var best = LineText(header, "BestScore", "0", 34, Accent, TextAnchor.MiddleLeft, bold: true);
+        best.Element.Place(Anchors.TopCenter, new Vector2(-44, 98), new Vector2(160, 40), Anchors.TopLeft);
         best.Element.AddComponent(new ScoreController { _isHighScore = true });
 
         var coinIcon = header.CreateChild("CoinIcon");
@@ -140,29 +137,29 @@ public static class GamePanel
         var coinImage = coinIcon.AddComponent<Image>();
         coinImage.Shape = ImageShape.Circle;
         coinImage.Color = Accent;
-        coinImage.GradientBottom = Color.FromHex("#E09A12");
+        coinImage.GradientBottom = Theme.CoinBottom;
         coinImage.RaycastTarget = false;
-        var coins = Label(header, "Coins", "0", 30, TextMain, TextAnchor.MiddleLeft, bold: true);
+        var coins = LineText(header, "Coins", "0", 30, TextMain, TextAnchor.MiddleLeft, bold: true);
         coins.Element.PlaceTopLeft(64, RowTop + 5, 110, 38);
         coins.Element.AddComponent<Lines.Extras.Coins.CoinsDisplayer>();
 
         var next = header.CreateChild("Next");
-        next.Place(new Vector2(1, 0), new Vector2(-20, 16), new Vector2(196, 132), new Vector2(1, 0));
-        Rounded(next, Color.FromHex("#1A2139"), 24).OutlineColor = BarEdge;
-        var nextLabel = TranslatedLabel(next, "Label", "Next", 28, TextSoft);
-        nextLabel.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 36), new Vector2(0.5f, 0));
+        next.Place(Anchors.TopRight, new Vector2(-20, 16), new Vector2(196, 132));
+        Rounded(next, Theme.Inset, 24).OutlineColor = BarEdge;
+        var nextLabel = LineLabel(next, "Label", "Next", 28, TextSoft);
+        nextLabel.Element.Place(Anchors.TopCenter, new Vector2(0, 6), new Vector2(180, 36));
         var slots = new NextColorBehavior[3];
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = next.CreateChild("Slot" + (i + 1));
-            slot.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 58, 56), new Vector2(50, 50), new Vector2(0.5f, 0));
+            slot.Place(Anchors.TopCenter, new Vector2(RowLayout.Centered(i, slots.Length, 58), 56), new Vector2(50, 50));
             var image = slot.AddComponent<Image>();
             image.Sprite = new Sprite("ball/0");
             image.RaycastTarget = false;
             slots[i] = slot.AddComponent<NextColorBehavior>();
         }
 
-        var difficulty = TranslatedLabel(header, "Difficulty", "", 24, TextSoft, TextAnchor.MiddleLeft);
+        var difficulty = LineLabel(header, "Difficulty", "", 24, TextSoft, TextAnchor.MiddleLeft);
         difficulty.Element.PlaceTopLeft(130, 132, 120, 34);
         difficulty.Element.SetActive(false); // the classic board has one difficulty; kept for packs that set one
 
@@ -197,9 +194,9 @@ public static class GamePanel
         var chip = header.CreateChild("Level");
         chip.PlaceTopLeft(186, RowTop + 1, 124, 46);
         var image = Rounded(chip, ButtonSecond, 14);
-        var word = TranslatedLabel(chip, "Label", "Level", 22, TextMain, TextAnchor.MiddleLeft);
+        var word = LineLabel(chip, "Label", "Level", 22, TextMain, TextAnchor.MiddleLeft);
         word.Element.Stretch(12, 0, 44, 0);
-        var number = Label(chip, "Number", "0", 26, TextMain, TextAnchor.MiddleRight, bold: true);
+        var number = LineText(chip, "Number", "0", 26, TextMain, TextAnchor.MiddleRight, bold: true);
         number.Element.Stretch(60, 0, 10, 0);
         return (image, number);
     }
@@ -214,12 +211,12 @@ public static class GamePanel
         image.OutlineColor = BarEdge;
         image.OutlineWidth = 2;
         var iconElement = e.CreateChild("Icon");
-        iconElement.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30), new Vector2(0, 0.5f));
+        iconElement.Place(Anchors.MiddleLeft, new Vector2(8, 0), new Vector2(30, 30));
         var iconImage = iconElement.AddComponent<Image>();
         iconImage.Sprite = new Sprite(icon);
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
-        var amount = Label(e, "Amount", "", 26, TextMain, TextAnchor.MiddleCenter, bold: true);
+        var amount = LineText(e, "Amount", "", 26, TextMain, TextAnchor.MiddleCenter, bold: true);
         amount.Element.Stretch(38, 0, 4, 0);
         return (e.AddComponent<Button>(), amount);
     }

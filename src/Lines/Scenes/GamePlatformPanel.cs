@@ -13,7 +13,7 @@ public static class GamePlatformPanel
         var panel = UiKit.Overlay(canvas, "GamePlatformMessage", 620, 640, out var card);
         panel.AddComponent<OverlayBackdrop>();
 
-        var icon = card.CreateChild("Icon").Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
+        var icon = card.CreateChild("Icon").Place(Anchors.TopCenter, new Vector2(0, 96), new Vector2(110, 110), Anchors.Center);
         var iconImage = icon.AddComponent<Image>();
         iconImage.Sprite = new Sprite("icon/cup");
         iconImage.PreserveAspect = true;
@@ -27,10 +27,10 @@ public static class GamePlatformPanel
         prompt.MultiLanguageText = message;
 
         var connect = UiKit.Button(card, "Connect", "Connect", UiKit.Green, 460, 100);
-        connect.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(460, 100), new Vector2(0.5f, 0.5f));
+        connect.Element.Place(Anchors.BottomCenter, new Vector2(0, -172), new Vector2(460, 100), Anchors.Center);
         connect.OnClick += prompt.ConnectToGooglePlay;
         var decline = UiKit.Button(card, "Decline", "Not now", UiKit.Gray, 460, 84, fontSize: 34);
-        decline.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(460, 84), new Vector2(0.5f, 0.5f));
+        decline.Element.Place(Anchors.BottomCenter, new Vector2(0, -56), new Vector2(460, 84), Anchors.Center);
         decline.OnClick += prompt.Decline;
 
         // after accepting, the panel stays at opacity 0 while it waits: closing must not bring it back

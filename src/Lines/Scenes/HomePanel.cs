@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Extras.Mascot;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -79,17 +80,20 @@ public static class HomePanel
         logo.AddComponent<CanvasGroup>();
 
         var balls = logo.CreateChild("Balls").Stretch();
-        for (var i = 0; i < 7; i++)
+        const int count = 7;
+        for (var i = 0; i < count; i++)
         {
-            var x = (i - 3) * 58f;
-            var y = -118 + 5f * (i - 3) * (i - 3);
+            // an arch: the balls rise towards the middle of the row
+            var fromMiddle = RowLayout.Centered(i, count, 1f);
+            var x = fromMiddle * 58f;
+            var y = -118 + 5f * fromMiddle * fromMiddle;
             var img = balls.CreateChild("Ball" + (i + 1)).PlaceCentered(x, y, 48, 48).AddComponent<Image>();
             img.Sprite = new Sprite("ball/" + (i + 1));
             img.PreserveAspect = true;
             img.RaycastTarget = false;
         }
 
-        var shadow = UiKit.Label(logo, "TitleShadow", "", 156, new Color(0.05f, 0.04f, 0.16f, 0.55f), bold: true);
+        var shadow = UiKit.Label(logo, "TitleShadow", "", 156, Theme.TitleShadow, bold: true);
         shadow.Element.PlaceCentered(0, 40, 640, 200);
         shadow.Wrap = false;
         shadow.text = "LINES";
@@ -112,7 +116,7 @@ public static class HomePanel
         burst.Lifetime = 1.1f;
         burst.MinSize = 10;
         burst.MaxSize = 22;
-        burst.Colors = new[] { UiKit.Gold, Color.FromHex("#FFE58A"), UiKit.Red, UiKit.Green, UiKit.Blue, UiKit.Purple };
+        burst.Colors = new[] { UiKit.Gold, Theme.PaleGold, UiKit.Red, UiKit.Green, UiKit.Blue, UiKit.Purple };
 
         var star = holder.CreateChild("Star").Stretch();
         var img = star.AddComponent<Image>();
@@ -159,11 +163,11 @@ public static class HomePanel
         tap.OnClick += home.PlayAnimationAgain;
         ghost.AddComponent<Animator>();
 
-        var shadow = ghost.CreateChild("Shadow").Place(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(150, 26), new Vector2(0.5f, 0.5f));
+        var shadow = ghost.CreateChild("Shadow").Place(Anchors.BottomCenter, new Vector2(0, 30), new Vector2(150, 26), Anchors.Center);
         var shadowImg = shadow.AddComponent<Image>();
         shadowImg.Shape = ImageShape.RoundedRectangle;
         shadowImg.CornerRadius = 13;
-        shadowImg.Color = new Color(0.02f, 0.02f, 0.1f, 0.3f);
+        shadowImg.Color = Theme.MascotShadow;
         shadowImg.RaycastTarget = false;
 
         var body = ghost.CreateChild("Body").Stretch();
@@ -207,7 +211,7 @@ public static class HomePanel
         {
             var (name, icon, target, color) = IconButtons[i];
             var b = UiKit.IconButton(area, name, icon, color, 100);
-            Stagger(b.Element, new Vector2((i - 2) * 124f, 446));
+            Stagger(b.Element, new Vector2(RowLayout.Centered(i, IconButtons.Length, 124f), 446));
             var state = b.Element.AddComponent<ChangeStateButton>();
             b.OnClick += () => state.ChangeStateTo(target);
         }

@@ -1,4 +1,5 @@
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
@@ -26,7 +27,7 @@ public static class HowToPlay
         {
             Color = UiKit.TextMuted,
             Alignment = TextAnchor.MiddleCenter,
-            hyperlinkColor = "#7FB2FF",
+            hyperlinkColor = Theme.Markup(Theme.Link),
             inspectorIconList = [new IconName(":ball:", new Sprite("ball/1"))],
         };
         t.FontStylePreset = UiKit.Preset(fontSize, bold: false);

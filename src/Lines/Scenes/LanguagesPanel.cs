@@ -20,7 +20,7 @@ public static class LanguagesPanel
         UiKit.Title(panel, "Language");
         UiKit.BackButton(panel, GameManager.ToLastState);
 
-        var list = panel.CreateChild("List").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(640, 1040), new Vector2(0.5f, 0));
+        var list = panel.CreateChild("List").Place(Anchors.TopCenter, new Vector2(0, 190), new Vector2(640, 1040));
         var grid = list.AddComponent<GridLayoutGroup>();
         grid.ColumnCount = 2;
         grid.CellSize = Cell;
@@ -51,7 +51,7 @@ public static class LanguagesPanel
         label.MinFontSize = 22;
         label.Wrap = false;
 
-        var check = e.CreateChild("Check").Place(new Vector2(1, 0.5f), new Vector2(-38, 0), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        var check = e.CreateChild("Check").Place(Anchors.MiddleRight, new Vector2(-38, 0), new Vector2(40, 40), Anchors.Center);
         var checkImage = check.AddComponent<Image>();
         checkImage.Sprite = new Sprite("icon/check");
         checkImage.Color = UiKit.Green;

@@ -27,7 +27,7 @@ public static class LeaderBoardPanel
         var hit = list.AddComponent<Image>();
         hit.Color = Color.Clear;
         var scroll = list.AddComponent<ScrollView>();
-        var content = list.CreateChild("Content").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(RowWidth, 0), new Vector2(0.5f, 0));
+        var content = list.CreateChild("Content").Place(Anchors.TopCenter, Vector2.Zero, new Vector2(RowWidth, 0));
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.FitContentHeight = true;
         layout.Spacing = 10;
@@ -35,7 +35,7 @@ public static class LeaderBoardPanel
 
         var line = content.CreateChild("Line").PlaceTopLeft(0, 0, RowWidth, 28);
         var bar = UiKit.CardBox(line, "Bar", UiKit.TextMuted.WithAlpha(0.5f), 2);
-        bar.Element.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowWidth - 80, 4));
+        bar.Element.Place(Anchors.Center, Vector2.Zero, new Vector2(RowWidth - 80, 4));
 
         var own = content.CreateChild("YourScore").PlaceTopLeft(0, 0, RowWidth, RowHeight);
         var ownBack = own.AddComponent<Image>();
@@ -46,12 +46,12 @@ public static class LeaderBoardPanel
         ownBack.OutlineWidth = 3;
         ownBack.RaycastTarget = false;
         var place = UiKit.Label(own, "YouOnPlace", "", 34, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
-        place.Element.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(400, 60), new Vector2(0, 0.5f));
+        place.Element.Place(Anchors.MiddleLeft, new Vector2(28, 0), new Vector2(400, 60));
         var ownScore = UiKit.Label(own, "YourRank", "", 38, UiKit.Gold, bold: true, alignment: TextAnchor.MiddleRight);
-        ownScore.Element.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(170, 60), new Vector2(1, 0.5f));
+        ownScore.Element.Place(Anchors.MiddleRight, new Vector2(-28, 0), new Vector2(170, 60));
 
         var empty = UiKit.Label(card.Element, "NoScores", "No scores yet", 38, UiKit.TextMuted);
-        empty.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 80), new Vector2(0.5f, 0.5f));
+        empty.Element.Place(Anchors.TopCenter, new Vector2(0, 120), new Vector2(560, 80), Anchors.Center);
 
         var manager = panel.AddComponent<LeaderBoardManager>();
         manager.HighScorePrefab = BuildRow;
@@ -76,21 +76,21 @@ public static class LeaderBoardPanel
         back.GradientBottom = UiKit.CardDark;
         back.RaycastTarget = false;
 
-        var cup = row.CreateChild("Cup").Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(62, 62), new Vector2(0.5f, 0.5f));
+        var cup = row.CreateChild("Cup").Place(Anchors.MiddleLeft, new Vector2(48, 0), new Vector2(62, 62), Anchors.Center);
         var cupImage = cup.AddComponent<Image>();
         cupImage.Sprite = new Sprite("icon/cup");
         cupImage.PreserveAspect = true;
         cupImage.RaycastTarget = false;
 
         var number = UiKit.Label(row, "Number", "", 36, UiKit.TextMain, bold: true);
-        number.Element.Place(new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(64, 60), new Vector2(0.5f, 0.5f));
+        number.Element.Place(Anchors.MiddleLeft, new Vector2(92, 0), new Vector2(64, 60), Anchors.Center);
         number.Wrap = false;
         var nickname = UiKit.Label(row, "Nickname", "", 36, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
-        nickname.Element.Place(new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(NicknameWidth, 60), new Vector2(0, 0.5f));
+        nickname.Element.Place(Anchors.MiddleLeft, new Vector2(136, 0), new Vector2(NicknameWidth, 60));
         nickname.Wrap = false;
         nickname.RichText = false; // names come from other players
         var score = UiKit.Label(row, "Score", "", 38, UiKit.TextMain, bold: true, alignment: TextAnchor.MiddleRight);
-        score.Element.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(160, 60), new Vector2(1, 0.5f));
+        score.Element.Place(Anchors.MiddleRight, new Vector2(-26, 0), new Vector2(160, 60));
         score.Wrap = false;
 
         var element = row.AddComponent<LeaderboardElement>();

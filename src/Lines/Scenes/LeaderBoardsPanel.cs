@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Services.Leaderboards;
@@ -16,10 +17,10 @@ public static class LeaderBoardsPanel
         UiKit.BackButton(panel, GameManager.ToLastState);
 
         var top = UiKit.Button(panel, "Top10", "Top 10", UiKit.Gold, 500, 116, icon: "icon/cup", fontSize: 44);
-        top.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(500, 116), new Vector2(0.5f, 0.5f));
+        top.Element.Place(Anchors.TopCenter, new Vector2(0, 290), new Vector2(500, 116), Anchors.Center);
         top.Element.AddComponent(new SingleLeaderBoardButton { LeaderBoard = "Top 10" });
 
-        var packs = panel.CreateChild("Packs").Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(440, 420), new Vector2(0.5f, 0));
+        var packs = panel.CreateChild("Packs").Place(Anchors.TopCenter, new Vector2(0, 390), new Vector2(440, 420));
         var layout = packs.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 26;
         layout.ControlChildWidth = true;
@@ -52,42 +53,42 @@ public static class LeaderBoardsPanel
         var editor = panel.AddComponent<PlayerNameEditor>();
 
         var row = UiKit.CardBox(panel, "PlayerName", UiKit.Tray, 30).Element;
-        row.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 150), new Vector2(0.5f, 1));
+        row.Place(Anchors.BottomCenter, new Vector2(0, -110), new Vector2(640, 150));
         var caption = UiKit.Label(row, "Caption", "Player name", 28, UiKit.TextMuted, alignment: TextAnchor.MiddleLeft);
-        caption.Element.Place(new Vector2(0, 0), new Vector2(32, 38), new Vector2(360, 40), new Vector2(0, 0.5f));
+        caption.Element.Place(Anchors.TopLeft, new Vector2(32, 38), new Vector2(360, 40), Anchors.MiddleLeft);
         var name = UiKit.Label(row, "Name", "", 42, UiKit.TextMain, bold: true, alignment: TextAnchor.MiddleLeft);
-        name.Element.Place(new Vector2(0, 0), new Vector2(32, 94), new Vector2(380, 60), new Vector2(0, 0.5f));
+        name.Element.Place(Anchors.TopLeft, new Vector2(32, 94), new Vector2(380, 60), Anchors.MiddleLeft);
         name.Wrap = false;
         name.RichText = false;
         var change = UiKit.Button(row, "Change", "Change name", UiKit.Purple, 190, 84, fontSize: 34);
-        change.Element.Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(190, 84), new Vector2(1, 0.5f));
+        change.Element.Place(Anchors.MiddleRight, new Vector2(-28, 0), new Vector2(190, 84));
         change.OnClick += editor.OpenEntry;
 
         // the entry: a dimmed layer over the screen with a card holding the text field
         var entry = panel.CreateChild("NameEntry").Stretch();
         var dim = entry.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.75f);
+        dim.Color = Theme.ListDim;
         var card = UiKit.CardBox(entry, "Card", UiKit.Card, 40);
         card.GradientBottom = UiKit.CardDark;
         card.ShadowColor = UiKit.Shadow;
         card.ShadowOffset = 10;
         card.Element.PlaceCentered(0, -80, 600, 420);
         UiKit.Label(card.Element, "Title", "Player name", 46, UiKit.TextMain, bold: true)
-            .Element.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(520, 70), new Vector2(0.5f, 0.5f));
+            .Element.Place(Anchors.TopCenter, new Vector2(0, 70), new Vector2(520, 70), Anchors.Center);
         var field = UiKit.CardBox(card.Element, "Field", UiKit.Tray, 24);
         field.OutlineColor = UiKit.Blue;
         field.OutlineWidth = 3;
         field.RaycastTarget = true;
-        field.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 178), new Vector2(500, 96), new Vector2(0.5f, 0.5f));
+        field.Element.Place(Anchors.TopCenter, new Vector2(0, 178), new Vector2(500, 96), Anchors.Center);
         var fieldText = UiKit.Label(field.Element, "Text", "", 42, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
         fieldText.Element.Stretch(26, 8, 26, 8);
         fieldText.Wrap = false;
         var input = field.Element.AddComponent(new TextInput { Display = fieldText, MaxLength = 16 });
         var ok = UiKit.Button(card.Element, "OK", "Change name", UiKit.Green, 230, 92, fontSize: 36);
-        ok.Element.Place(new Vector2(0.5f, 1), new Vector2(125, -70), new Vector2(230, 92), new Vector2(0.5f, 0.5f));
+        ok.Element.Place(Anchors.BottomCenter, new Vector2(125, -70), new Vector2(230, 92), Anchors.Center);
         ok.OnClick += editor.Confirm;
         var close = UiKit.Button(card.Element, "Close", "Close", UiKit.Gray, 230, 92, fontSize: 36);
-        close.Element.Place(new Vector2(0.5f, 1), new Vector2(-125, -70), new Vector2(230, 92), new Vector2(0.5f, 0.5f));
+        close.Element.Place(Anchors.BottomCenter, new Vector2(-125, -70), new Vector2(230, 92), Anchors.Center);
         close.OnClick += editor.CloseEntry;
         entry.SetActive(false);
 

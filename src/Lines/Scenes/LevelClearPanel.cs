@@ -16,7 +16,7 @@ public static class LevelClearPanel
         UiKit.BackButton(panel, GameManager.ToLastState);
 
         var coins = CoinsBadge.Build(panel);
-        coins.Place(new Vector2(1, 0), new Vector2(-140, 90), coins.SizeDelta, new Vector2(0.5f, 0.5f));
+        coins.Place(Anchors.TopRight, new Vector2(-140, 90), coins.SizeDelta, Anchors.Center);
 
         var star = panel.CreateChild("Star").PlaceCentered(0, -180, 260, 260);
         var starImage = star.AddComponent<Image>();

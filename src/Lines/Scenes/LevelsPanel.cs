@@ -14,7 +14,7 @@ public static class LevelsPanel
         var panel = UiKit.Panel(canvas, "Levels");
         UiKit.BackButton(panel, GameManager.ToLastState);
 
-        var header = panel.CreateChild("Header").Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
+        var header = panel.CreateChild("Header").Place(Anchors.TopCenter, new Vector2(0, 210), new Vector2(600, 130), Anchors.Center);
         var headerImage = header.AddComponent<Image>();
         headerImage.Shape = ImageShape.RoundedRectangle;
         headerImage.CornerRadius = 40;
@@ -59,7 +59,7 @@ public static class LevelsPanel
         number.Element.Stretch(4, 4, 4, 4);
         number.Wrap = false;
         // inside the tile's rounded corner (radius 30), its outer corner within the curve, and below the number
-        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-26, -22), new Vector2(28, 28), new Vector2(0.5f, 0.5f));
+        var lockIcon = e.CreateChild("Lock").Place(Anchors.BottomRight, new Vector2(-26, -22), new Vector2(28, 28), Anchors.Center);
         var lockImage = lockIcon.AddComponent<Image>();
         lockImage.Sprite = new Sprite("icon/lock");
         lockImage.PreserveAspect = true;

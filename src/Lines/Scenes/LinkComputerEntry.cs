@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell.Settings;
@@ -17,7 +18,7 @@ public static class LinkComputerEntry
         // a dimmed layer over the whole screen with the card, as the name entry does
         var entry = panel.CreateChild("LinkEntry").Stretch();
         var dim = entry.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.75f);
+        dim.Color = Theme.ListDim;
         var card = UiKit.CardBox(entry, "Card", UiKit.Card, 40);
         card.GradientBottom = UiKit.CardDark;
         card.ShadowColor = UiKit.Shadow;
@@ -25,33 +26,33 @@ public static class LinkComputerEntry
         card.Element.PlaceCentered(0, -40, 640, 900);
 
         var title = UiKit.Label(card.Element, "Title", "Link another computer", 44, UiKit.TextMain, bold: true);
-        title.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(580, 70), new Vector2(0.5f, 0.5f));
+        title.Element.Place(Anchors.TopCenter, new Vector2(0, 70), new Vector2(580, 70), Anchors.Center);
         title.Wrap = false;
         title.MinFontSize = 28;
 
         var codeCaption = UiKit.Label(card.Element, "CodeCaption", "Link code caption", 30, UiKit.TextMuted);
-        codeCaption.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 80), new Vector2(0.5f, 0.5f));
+        codeCaption.Element.Place(Anchors.TopCenter, new Vector2(0, 160), new Vector2(560, 80), Anchors.Center);
         var codeBox = UiKit.CardBox(card.Element, "CodeBox", UiKit.Tray, 24);
-        codeBox.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(500, 110), new Vector2(0.5f, 0.5f));
+        codeBox.Element.Place(Anchors.TopCenter, new Vector2(0, 262), new Vector2(500, 110), Anchors.Center);
         var code = UiKit.Label(codeBox.Element, "Code", "", 62, UiKit.Gold, bold: true);
         code.Element.Stretch(10, 4, 10, 4);
         code.Wrap = false;
         code.RichText = false;
         var codeNote = UiKit.Label(card.Element, "CodeNote", "", 28, UiKit.TextMuted);
-        codeNote.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 366), new Vector2(560, 70), new Vector2(0.5f, 0.5f));
+        codeNote.Element.Place(Anchors.TopCenter, new Vector2(0, 366), new Vector2(560, 70), Anchors.Center);
 
-        var rule = card.Element.CreateChild("Rule").Place(new Vector2(0.5f, 0), new Vector2(0, 424), new Vector2(540, 3), new Vector2(0.5f, 0.5f));
+        var rule = card.Element.CreateChild("Rule").Place(Anchors.TopCenter, new Vector2(0, 424), new Vector2(540, 3), Anchors.Center);
         var line = rule.AddComponent<Image>();
         line.Color = UiKit.Gray;
         line.RaycastTarget = false;
 
         var joinCaption = UiKit.Label(card.Element, "JoinCaption", "Link join caption", 30, UiKit.TextMuted);
-        joinCaption.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 486), new Vector2(560, 80), new Vector2(0.5f, 0.5f));
+        joinCaption.Element.Place(Anchors.TopCenter, new Vector2(0, 486), new Vector2(560, 80), Anchors.Center);
         var field = UiKit.CardBox(card.Element, "Field", UiKit.Tray, 24);
         field.OutlineColor = UiKit.Blue;
         field.OutlineWidth = 3;
         field.RaycastTarget = true;
-        field.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 588), new Vector2(500, 96), new Vector2(0.5f, 0.5f));
+        field.Element.Place(Anchors.TopCenter, new Vector2(0, 588), new Vector2(500, 96), Anchors.Center);
         var fieldText = UiKit.Label(field.Element, "Text", "", 46, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
         fieldText.Element.Stretch(26, 8, 26, 8);
         fieldText.Wrap = false;
@@ -59,13 +60,13 @@ public static class LinkComputerEntry
         // eight letters and digits; room for a space or dash typed between the groups
         var input = field.Element.AddComponent(new TextInput { Display = fieldText, MaxLength = 12 });
         var joinNote = UiKit.Label(card.Element, "JoinNote", "", 28, UiKit.TextMuted);
-        joinNote.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 686), new Vector2(560, 80), new Vector2(0.5f, 0.5f));
+        joinNote.Element.Place(Anchors.TopCenter, new Vector2(0, 686), new Vector2(560, 80), Anchors.Center);
 
         var join = UiKit.Button(card.Element, "Join", "Link join", UiKit.Green, 250, 92, fontSize: 36);
-        join.Element.Place(new Vector2(0.5f, 1), new Vector2(135, -70), new Vector2(250, 92), new Vector2(0.5f, 0.5f));
+        join.Element.Place(Anchors.BottomCenter, new Vector2(135, -70), new Vector2(250, 92), Anchors.Center);
         join.OnClick += manager.Confirm;
         var close = UiKit.Button(card.Element, "Close", "Close", UiKit.Gray, 250, 92, fontSize: 36);
-        close.Element.Place(new Vector2(0.5f, 1), new Vector2(-135, -70), new Vector2(250, 92), new Vector2(0.5f, 0.5f));
+        close.Element.Place(Anchors.BottomCenter, new Vector2(-135, -70), new Vector2(250, 92), Anchors.Center);
         close.OnClick += manager.CloseEntry;
         entry.SetActive(false);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Extras.Mascot;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
@@ -10,9 +11,9 @@ public static class MascotPrefabs
 {
     public const string LoaderName = "Prefabs/Loader";
 
-    private static readonly Color RocketRed = Color.FromHex("#EF5B5B");
-    private static readonly Color FlameOuter = Color.FromHex("#FF9A3C");
-    private static readonly Color FlameInner = Color.FromHex("#FFE066");
+    private static readonly Color RocketRed = Theme.RocketRed;
+    private static readonly Color FlameOuter = Theme.FlameOuter;
+    private static readonly Color FlameInner = Theme.FlameInner;
 
     /// <summary>Packs the templates; the app calls it while building its scene.</summary>
     public static void Register() => Prefabs.Register(LoaderName, BuildLoader);
@@ -22,7 +23,7 @@ public static class MascotPrefabs
     {
         var root = new SceneElement("Loader").Stretch();
         var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.45f);
+        dim.Color = Theme.MascotDim;
         root.AddComponent<CanvasGroup>().Alpha = 0;
         var fade = root.AddComponent<Animator>();
         fade.AddClip("show", new AnimationClip("show", 0.25f, (e, t) => PanelAnimations.SetAlpha(e, t)));
@@ -40,7 +41,7 @@ public static class MascotPrefabs
         }, loop: true));
         bob.DefaultClip = "bob";
 
-        var flame = ride.CreateChild("Flame").Place(Vector2.Zero, new Vector2(52, 200), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
+        var flame = ride.CreateChild("Flame").Place(Anchors.TopLeft, new Vector2(52, 200), new Vector2(76, 76), Anchors.Center);
         Shape(flame, "Outer", 0, 4, 76, 68, FlameOuter, 34);
         Shape(flame, "Inner", 22, 20, 44, 36, FlameInner, 18);
         var flicker = flame.AddComponent<Animator>();
@@ -57,12 +58,12 @@ public static class MascotPrefabs
         var pilot = ride.CreateChild("Pilot").PlaceTopLeft(122, 70, 110, 130);
         GhostArt.Build(pilot, "Ghost", 110);
 
-        var body = Shape(ride, "Body", 70, 164, 200, 72, Color.FromHex("#F2F4FC"), 36);
-        body.GradientBottom = Color.FromHex("#C9CEE6");
+        var body = Shape(ride, "Body", 70, 164, 200, 72, Theme.RideBody, 36);
+        body.GradientBottom = Theme.RideBodyBottom;
         Shape(ride, "Nose", 222, 164, 64, 72, RocketRed, 36);
 
         var label = UiKit.Label(rocket, "Label", "Loading", 40, UiKit.TextMain, bold: true);
-        label.Element.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(420, 64), new Vector2(0.5f, 1));
+        label.Element.Place(Anchors.BottomCenter, new Vector2(0, 0), new Vector2(420, 64));
 
         var controller = root.AddComponent<RocketGhostController>();
         controller.BaseTransform = rocket;
@@ -71,7 +72,7 @@ public static class MascotPrefabs
 
     private static Image Shape(SceneElement parent, string name, float x, float y, float w, float h, Color color, float radius)
     {
-        var e = parent.CreateChild(name).Place(Vector2.Zero, new Vector2(x + w / 2, y + h / 2), new Vector2(w, h), new Vector2(0.5f, 0.5f));
+        var e = parent.CreateChild(name).Place(Anchors.TopLeft, new Vector2(x + w / 2, y + h / 2), new Vector2(w, h), Anchors.Center);
         var img = e.AddComponent<Image>();
         img.Shape = radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
         img.CornerRadius = radius;

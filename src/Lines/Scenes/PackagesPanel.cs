@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lines.Extras.Levels;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -42,7 +43,7 @@ public static class PackagesPanel
         var shineImage = shine.AddComponent<Image>();
         shineImage.Shape = ImageShape.RoundedRectangle;
         shineImage.CornerRadius = 28;
-        shineImage.Color = new Color(1, 1, 1, 0.14f);
+        shineImage.Color = Theme.Shine;
         shineImage.RaycastTarget = false;
 
         var name = UiKit.Label(e, "Name", "", 54, Color.White, bold: true, alignment: TextAnchor.MiddleLeft);
@@ -50,17 +51,17 @@ public static class PackagesPanel
         name.Wrap = false;
         name.MinFontSize = 32;
 
-        var emoji = e.CreateChild("Emoji").Place(new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
+        var emoji = e.CreateChild("Emoji").Place(Anchors.MiddleRight, new Vector2(-250, 0), new Vector2(90, 90), Anchors.Center);
         var emojiImage = emoji.AddComponent<Image>();
         emojiImage.PreserveAspect = true;
         emojiImage.RaycastTarget = false;
         emoji.SetActive(false);
 
-        var pill = e.CreateChild("Progress").Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(170, 80), new Vector2(0.5f, 0.5f));
+        var pill = e.CreateChild("Progress").Place(Anchors.MiddleRight, new Vector2(-110, 0), new Vector2(170, 80), Anchors.Center);
         var pillImage = pill.AddComponent<Image>();
         pillImage.Shape = ImageShape.RoundedRectangle;
         pillImage.CornerRadius = 40;
-        pillImage.Color = new Color(0, 0, 0, 0.22f);
+        pillImage.Color = Theme.PricePill;
         pillImage.RaycastTarget = false;
         var levels = UiKit.Label(pill, "Levels", "", 40, Color.White, bold: true);
         levels.Element.Stretch(8, 4, 8, 4);

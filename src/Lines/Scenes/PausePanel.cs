@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -6,7 +7,7 @@ using Lines.Shell.Game;
 
 namespace Lines.Scenes;
 
-using static GameScreenLook;
+using static UiKit;
 
 /// <summary>The pause screen: continue, restart, new next balls, and back to the home screen.</summary>
 public static class PausePanel
@@ -28,13 +29,13 @@ public static class PausePanel
 
         var card = panel.CreateChild("Card");
         card.PlaceCentered(0, 0, 580, 720);
-        var cardImage = Rounded(card, Bar, 40, Color.FromHex("#1A2139"));
+        var cardImage = Rounded(card, Bar, Theme.CardRadius, Theme.Inset);
         cardImage.OutlineColor = BarEdge;
         cardImage.OutlineWidth = 2;
-        cardImage.ShadowColor = new Color(0, 0, 0, 0.5f);
+        cardImage.ShadowColor = Theme.PauseShadow;
         cardImage.ShadowOffset = 10;
 
-        var title = TranslatedLabel(panel, "Title", "Pause", 64, TextMain, bold: true);
+        var title = LineLabel(panel, "Title", "Pause", 64, TextMain, bold: true);
         title.Element.PlaceCentered(0, -270, 500, 90);
 
         var manager = new PauseManager();

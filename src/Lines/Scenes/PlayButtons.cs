@@ -4,7 +4,7 @@ using Lines.Shell.Game;
 namespace Lines.Scenes;
 
 using Lines.Platform;
-using static GameScreenLook;
+using static UiKit;
 
 /// <summary>The game header's undo button, on the header's lower row before the hint, and the keys' help.</summary>
 internal static class PlayButtons

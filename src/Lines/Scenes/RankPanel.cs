@@ -16,7 +16,7 @@ public static class RankPanel
         UiKit.BackButton(panel, GameManager.ToLastState);
 
         var coins = CoinsBadge.Build(panel);
-        coins.Place(new Vector2(1, 0), new Vector2(-140, 90), coins.SizeDelta, new Vector2(0.5f, 0.5f));
+        coins.Place(Anchors.TopRight, new Vector2(-140, 90), coins.SizeDelta, Anchors.Center);
 
         var badge = panel.CreateChild("Badge").PlaceCentered(0, -160, 300, 300);
         var badgeImage = badge.AddComponent<Image>();

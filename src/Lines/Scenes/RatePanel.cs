@@ -19,10 +19,10 @@ public static class RatePanel
         var manager = panel.AddComponent<RateManager>();
 
         var question = UiKit.Label(panel, "Question", "Rate the game", 50, UiKit.TextMain, bold: true);
-        question.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(620, 150), new Vector2(0.5f, 0.5f));
+        question.Element.Place(Anchors.TopCenter, new Vector2(0, 430), new Vector2(620, 150), Anchors.Center);
         question.MinFontSize = 30;
 
-        var stars = panel.CreateChild("Stars").Place(new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(640, 130), new Vector2(0.5f, 0.5f));
+        var stars = panel.CreateChild("Stars").Place(Anchors.TopCenter, new Vector2(0, 620), new Vector2(640, 130), Anchors.Center);
         var row = stars.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 12;
         var images = new Image[StarCount];
@@ -41,7 +41,7 @@ public static class RatePanel
         manager.Stars = images;
 
         var hint = UiKit.Label(panel, "Hint", "Rate hint", 34, UiKit.TextMuted);
-        hint.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 780), new Vector2(620, 100), new Vector2(0.5f, 0.5f));
+        hint.Element.Place(Anchors.TopCenter, new Vector2(0, 780), new Vector2(620, 100), Anchors.Center);
         hint.MinFontSize = 22;
         return panel;
     }

@@ -12,12 +12,12 @@ public static class SaveNotice
     public static SceneElement Build(SceneElement canvas)
     {
         var root = canvas.CreateChild("SaveNotice").Stretch();
-        var strip = root.CreateChild("Strip").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(720, Height), new Vector2(0.5f, 0));
+        var strip = root.CreateChild("Strip").Place(Anchors.TopCenter, Vector2.Zero, new Vector2(720, Height));
         var back = strip.AddComponent<Image>();
         back.Color = UiKit.Darker(UiKit.Red, 0.8f);
         back.RaycastTarget = false;
         var label = UiKit.Label(strip, "Text", "", 26, UiKit.TextMain, bold: true);
-        label.Element.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(690, Height - 8), new Vector2(0.5f, 0.5f));
+        label.Element.Place(Anchors.Center, Vector2.Zero, new Vector2(690, Height - 8));
         label.MinFontSize = 16;
         root.AddComponent(new SaveNoticeView(strip, label));
         strip.SetActive(false);

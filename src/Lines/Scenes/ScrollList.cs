@@ -17,7 +17,7 @@ internal static class ScrollList
         var hit = view.AddComponent<Image>();
         hit.Color = Color.Clear;
         scroll = view.AddComponent<ScrollView>();
-        var content = view.CreateChild("Content").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(width, 0), new Vector2(0.5f, 0));
+        var content = view.CreateChild("Content").Place(Anchors.TopCenter, Vector2.Zero, new Vector2(width, 0));
         scroll.Content = content;
         return content;
     }

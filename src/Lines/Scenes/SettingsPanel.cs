@@ -22,7 +22,7 @@ public static class SettingsPanel
         var manager = panel.AddComponent<SettingsManager>();
         manager.Languages = languages;
 
-        var list = panel.CreateChild("List").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(RowWidth, 960), new Vector2(0.5f, 0));
+        var list = panel.CreateChild("List").Place(Anchors.TopCenter, new Vector2(0, 190), new Vector2(RowWidth, 960));
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;
 
@@ -55,7 +55,7 @@ public static class SettingsPanel
         bg.ShadowColor = UiKit.Shadow;
         bg.ShadowOffset = 5;
 
-        var ic = row.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(52, 52), new Vector2(0.5f, 0.5f));
+        var ic = row.CreateChild("Icon").Place(Anchors.MiddleLeft, new Vector2(60, 0), new Vector2(52, 52), Anchors.Center);
         var iconImage = ic.AddComponent<Image>();
         iconImage.Sprite = new Sprite(icon);
         iconImage.PreserveAspect = true;
@@ -75,7 +75,7 @@ public static class SettingsPanel
         toggle.FlipOnClick = false;
         toggle.Clicked += onClick;
 
-        var sw = row.CreateChild("Switch").Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(112, 60), new Vector2(1, 0.5f));
+        var sw = row.CreateChild("Switch").Place(Anchors.MiddleRight, new Vector2(-30, 0), new Vector2(112, 60));
         var on = SwitchState(sw, "On", UiKit.Green, knobRight: true);
         var off = SwitchState(sw, "Off", UiKit.Gray, knobRight: false);
 
@@ -99,7 +99,7 @@ public static class SettingsPanel
         track.CornerRadius = 30;
         track.Color = color;
         track.RaycastTarget = false;
-        var knob = state.CreateChild("Knob").Place(new Vector2(knobRight ? 1 : 0, 0.5f), new Vector2(knobRight ? -30 : 30, 0), new Vector2(48, 48), new Vector2(0.5f, 0.5f));
+        var knob = state.CreateChild("Knob").Place(new Vector2(knobRight ? 1 : 0, 0.5f), new Vector2(knobRight ? -30 : 30, 0), new Vector2(48, 48), Anchors.Center);
         var k = knob.AddComponent<Image>();
         k.Shape = ImageShape.Circle;
         k.Color = Color.White;
@@ -123,7 +123,7 @@ public static class SettingsPanel
         row.AddComponent<Button>().OnClick += () => GameManager.GameState = GameState.Languages;
 
         // Right-aligned "name >" group; the name's width follows the text in every language.
-        var value = row.CreateChild("Value").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(320, RowHeight), new Vector2(1, 0.5f));
+        var value = row.CreateChild("Value").Place(Anchors.MiddleRight, new Vector2(-24, 0), new Vector2(320, RowHeight));
         var group = value.AddComponent<HorizontalLayoutGroup>();
         group.ChildAlignment = TextAnchor.MiddleRight;
         group.Spacing = 8;
@@ -145,7 +145,7 @@ public static class SettingsPanel
 
     private static void Chevron(SceneElement row)
     {
-        var e = row.CreateChild("Chevron").Place(new Vector2(1, 0.5f), new Vector2(-42, 0), new Vector2(36, 36), new Vector2(0.5f, 0.5f));
+        var e = row.CreateChild("Chevron").Place(Anchors.MiddleRight, new Vector2(-42, 0), new Vector2(36, 36), Anchors.Center);
         var img = e.AddComponent<Image>();
         img.Sprite = new Sprite("icon/chevron");
         img.Color = UiKit.TextMuted;

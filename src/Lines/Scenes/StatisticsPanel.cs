@@ -15,13 +15,13 @@ public static class StatisticsPanel
         UiKit.Title(panel, "Statistics");
         UiKit.BackButton(panel, GameManager.ToLastState);
 
-        var heads = panel.CreateChild("Heads").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(620, 50), new Vector2(0.5f, 0.5f));
+        var heads = panel.CreateChild("Heads").Place(Anchors.TopCenter, new Vector2(0, 190), new Vector2(620, 50), Anchors.Center);
         var done = UiKit.Label(heads, "Completed", "Completed", 28, UiKit.TextMuted);
-        done.Element.Place(new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(170, 50), new Vector2(0.5f, 0.5f));
+        done.Element.Place(Anchors.MiddleRight, new Vector2(-270, 0), new Vector2(170, 50), Anchors.Center);
         done.MinFontSize = 18;
         done.Wrap = false;
         var time = UiKit.Label(heads, "Time", "Average time", 28, UiKit.TextMuted);
-        time.Element.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(190, 50), new Vector2(0.5f, 0.5f));
+        time.Element.Place(Anchors.MiddleRight, new Vector2(-90, 0), new Vector2(190, 50), Anchors.Center);
         time.MinFontSize = 18;
         time.Wrap = false;
 
@@ -34,7 +34,7 @@ public static class StatisticsPanel
 
         var footer = HowToPlay.BuildPrivacyLine(panel);
         // above the banner's strip
-        footer.Place(new Vector2(0.5f, 1), new Vector2(0, -AdOverlay.ReservedBottom - 66), new Vector2(620, 120), new Vector2(0.5f, 0.5f));
+        footer.Place(Anchors.BottomCenter, new Vector2(0, -AdOverlay.ReservedBottom - 66), new Vector2(620, 120), Anchors.Center);
 
         var manager = panel.AddComponent<StatisticManager>();
         manager.Statistics = content;
@@ -54,7 +54,7 @@ public static class StatisticsPanel
         bg.GradientBottom = UiKit.CardDark;
         bg.RaycastTarget = false;
 
-        var dot = e.CreateChild("Colour").Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(44, 44), new Vector2(0.5f, 0.5f));
+        var dot = e.CreateChild("Colour").Place(Anchors.MiddleLeft, new Vector2(50, 0), new Vector2(44, 44), Anchors.Center);
         var dotImage = dot.AddComponent<Image>();
         dotImage.Shape = ImageShape.Circle;
         dotImage.RaycastTarget = false;
@@ -64,10 +64,10 @@ public static class StatisticsPanel
         name.Wrap = false;
         name.MinFontSize = 26;
         var levels = UiKit.Label(e, "Levels", "", 38, Color.White);
-        levels.Element.Place(new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(170, 60), new Vector2(0.5f, 0.5f));
+        levels.Element.Place(Anchors.MiddleRight, new Vector2(-270, 0), new Vector2(170, 60), Anchors.Center);
         levels.Wrap = false;
         var time = UiKit.Label(e, "Time", "", 38, UiKit.Gold, bold: true);
-        time.Element.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(170, 60), new Vector2(0.5f, 0.5f));
+        time.Element.Place(Anchors.MiddleRight, new Vector2(-90, 0), new Vector2(170, 60), Anchors.Center);
         time.Wrap = false;
 
         var controller = e.AddComponent<StatisticController>();

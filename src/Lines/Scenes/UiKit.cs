@@ -1,27 +1,40 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
 namespace Lines.Scenes;
 
-/// <summary>The game's look in one place: palette and builders for panels, buttons, labels and icons.</summary>
+/// <summary>
+/// The game's one kit: builders for panels, overlays, buttons, labels and icons, in the colours, type sizes and
+/// spacing of <see cref="Theme"/>. Its colour members are the theme's, under the names the builders use.
+/// </summary>
 public static class UiKit
 {
-    public static readonly Color BackgroundTop = Color.FromHex("#1E2247");
-    public static readonly Color BackgroundBottom = Color.FromHex("#2D2462");
-    public static readonly Color Card = Color.FromHex("#323A6E");
-    public static readonly Color CardDark = Color.FromHex("#252B55");
-    public static readonly Color Tray = Color.FromHex("#1A1E3C");
-    public static readonly Color Green = Color.FromHex("#3CCB7F");
-    public static readonly Color Blue = Color.FromHex("#4C8DF6");
-    public static readonly Color Gray = Color.FromHex("#5B6288");
-    public static readonly Color Red = Color.FromHex("#EF5B5B");
-    public static readonly Color Gold = Color.FromHex("#F5C542");
-    public static readonly Color Purple = Color.FromHex("#8E6CF0");
-    public static readonly Color TextMain = Color.White;
-    public static readonly Color TextMuted = Color.FromHex("#B8BEDC");
-    public static readonly Color Shadow = new(0, 0, 0, 0.35f);
+    public static Color BackgroundTop => Theme.BackgroundTop;
+    public static Color BackgroundBottom => Theme.BackgroundBottom;
+    public static Color Card => Theme.Card;
+    public static Color CardDark => Theme.CardDark;
+    public static Color Tray => Theme.Tray;
+    public static Color Green => Theme.Green;
+    public static Color Blue => Theme.Blue;
+    public static Color Gray => Theme.Gray;
+    public static Color Red => Theme.Red;
+    public static Color Gold => Theme.Gold;
+    public static Color Purple => Theme.Purple;
+    public static Color TextMain => Theme.TextMain;
+    public static Color TextMuted => Theme.TextMuted;
+    public static Color Shadow => Theme.Shadow;
+    public static Color GameBackgroundTop => Theme.GameBackgroundTop;
+    public static Color GameBackgroundBottom => Theme.GameBackgroundBottom;
+    public static Color Bar => Theme.Bar;
+    public static Color BarEdge => Theme.BarEdge;
+    public static Color TextSoft => Theme.TextSoft;
+    public static Color Accent => Theme.Accent;
+    public static Color ButtonMain => Theme.ButtonMain;
+    public static Color ButtonSecond => Theme.ButtonSecond;
+    public static Color VideoGreen => Theme.VideoGreen;
 
     /// <summary>A full-screen panel with the background gradient and the show/hide animations.</summary>
     public static SceneElement Panel(SceneElement canvas, string name, bool background = true)
@@ -44,12 +57,12 @@ public static class UiKit
     {
         var panel = canvas.CreateChild(name).Stretch();
         var dim = panel.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.04f, 0.1f, 0.72f);
+        dim.Color = Theme.OverlayDim;
         panel.AddComponent<CanvasGroup>();
         card = panel.CreateChild("Card").PlaceCentered(0, 0, cardWidth, cardHeight);
         var img = card.AddComponent<Image>();
         img.Shape = ImageShape.RoundedRectangle;
-        img.CornerRadius = 40;
+        img.CornerRadius = Theme.CardRadius;
         img.Color = Card;
         img.GradientBottom = CardDark;
         img.ShadowColor = Shadow;
@@ -60,22 +73,22 @@ public static class UiKit
     }
 
     /// <summary>A rounded button with a translated label (and an optional icon at its left).</summary>
-    public static Button Button(SceneElement parent, string name, string textId, Color color, float width = 420, float height = 104,
-        string? icon = null, float fontSize = 40)
+    public static Button Button(SceneElement parent, string name, string textId, Color color, float width = Theme.ButtonWidth,
+        float height = Theme.ButtonHeight, string? icon = null, float fontSize = Theme.ButtonTextSize)
     {
         var e = parent.CreateChild(name).PlaceCentered(0, 0, width, height);
         var img = e.AddComponent<Image>();
         img.Shape = ImageShape.RoundedRectangle;
         img.CornerRadius = height / 2;
         img.Color = color;
-        img.GradientBottom = Darker(color, 0.82f);
+        img.GradientBottom = Darker(color, Theme.ButtonShade);
         img.ShadowColor = Shadow;
         img.ShadowOffset = 6;
         var button = e.AddComponent<Button>();
         var labelLeft = 24f;
         if (icon != null)
         {
-            var ic = e.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(height * 0.55f, 0), new Vector2(height * 0.5f, height * 0.5f), new Vector2(0.5f, 0.5f));
+            var ic = e.CreateChild("Icon").Place(Anchors.MiddleLeft, new Vector2(height * 0.55f, 0), new Vector2(height * 0.5f, height * 0.5f), Anchors.Center);
             var iconImg = ic.AddComponent<Image>();
             iconImg.Sprite = new Sprite(icon);
             iconImg.RaycastTarget = false;
@@ -84,19 +97,19 @@ public static class UiKit
         }
         var label = Label(e, "Label", textId, fontSize, TextMain, bold: true);
         label.Element.Stretch(labelLeft, 6, 24, 6);
-        label.MinFontSize = fontSize * 0.6f;
+        label.MinFontSize = fontSize * Theme.MinTextShare;
         label.Wrap = false;
         return button;
     }
 
     /// <summary>A round button with an icon only.</summary>
-    public static Button IconButton(SceneElement parent, string name, string icon, Color color, float size = 96)
+    public static Button IconButton(SceneElement parent, string name, string icon, Color color, float size = Theme.IconButtonSize)
     {
         var e = parent.CreateChild(name).PlaceCentered(0, 0, size, size);
         var img = e.AddComponent<Image>();
         img.Shape = ImageShape.Circle;
         img.Color = color;
-        img.GradientBottom = Darker(color, 0.82f);
+        img.GradientBottom = Darker(color, Theme.ButtonShade);
         img.ShadowColor = Shadow;
         img.ShadowOffset = 5;
         var button = e.AddComponent<Button>();
@@ -128,8 +141,8 @@ public static class UiKit
     /// <summary>A big title at the top of a screen.</summary>
     public static MultiLanguageText Title(SceneElement panel, string textId, float y = 90)
     {
-        var t = Label(panel, "Title", textId, 60, TextMain, bold: true);
-        t.Element.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(560, 100), new Vector2(0.5f, 0.5f));
+        var t = Label(panel, "Title", textId, Theme.TitleSize, TextMain, bold: true);
+        t.Element.Place(Anchors.TopCenter, new Vector2(0, y), new Vector2(560, 100), Anchors.Center);
         t.MinFontSize = 36;
         t.Wrap = false;
         return t;
@@ -139,7 +152,7 @@ public static class UiKit
     public static Button BackButton(SceneElement panel, Action onClick)
     {
         var b = IconButton(panel, "Back", "icon/back", Gray, 88);
-        b.Element.Place(new Vector2(0, 0), new Vector2(76, 90), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
+        b.Element.Place(Anchors.TopLeft, new Vector2(76, 90), new Vector2(88, 88), Anchors.Center);
         b.OnClick += onClick;
         return b;
     }
@@ -173,4 +186,71 @@ public static class UiKit
     }
 
     public static Color Darker(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    /// <summary>A rounded box that lets taps through.</summary>
+    public static Image Rounded(SceneElement e, Color color, float radius, Color? bottom = null)
+    {
+        var image = e.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = radius;
+        image.Color = color;
+        image.GradientBottom = bottom;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A one-line label whose text the code writes, shrinking to fit.</summary>
+    public static Text LineText(SceneElement parent, string name, string text, float size, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        // written by code (numbers, "120 points"), yet in the language's face, since a translated word may follow
+        var e = parent.CreateChild(name);
+        var t = new MultiLanguageText();
+        LineStyle(t, size, color, alignment, bold);
+        t.FontStylePreset = Preset(size, bold);
+        e.AddComponent(t);
+        t.text = text;
+        return t;
+    }
+
+    /// <summary>A translated one-line label, shrinking to fit (a <see cref="Label"/> wraps and keeps its size).</summary>
+    public static MultiLanguageText LineLabel(SceneElement parent, string name, string id, float size, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var e = parent.CreateChild(name);
+        var t = new MultiLanguageText { TranslateId = id };
+        LineStyle(t, size, color, alignment, bold);
+        // the font follows the language (CJK texts need their own faces)
+        t.FontStylePreset = Preset(size, bold);
+        e.AddComponent(t);
+        return t;
+    }
+
+    private static void LineStyle(Text t, float size, Color color, TextAnchor alignment, bool bold)
+    {
+        t.FontSize = size;
+        t.MinFontSize = size * Theme.MinTextShare;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Wrap = false;
+        if (bold)
+        {
+            t.Font = "LatinBold";
+            t.FontStyle = FontStyle.Bold;
+        }
+    }
+
+    /// <summary>A rounded button with a translated label.</summary>
+    public static Button TextButton(SceneElement parent, string name, string id, Color color, Vector2 centre, Vector2 size)
+    {
+        var e = parent.CreateChild(name);
+        e.PlaceCentered(centre.X, centre.Y, size.X, size.Y);
+        var image = Rounded(e, color, size.Y / 2);
+        image.RaycastTarget = true;
+        image.ShadowColor = Shadow;
+        image.ShadowOffset = 5;
+        var label = LineLabel(e, "Label", id, Theme.ButtonTextSize, TextMain, bold: true);
+        label.Element.Stretch(16, 0, 16, 0);
+        return e.AddComponent<Button>();
+    }
 }

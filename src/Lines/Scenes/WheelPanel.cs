@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lines.Extras.Wheel;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -12,11 +13,7 @@ public static class WheelPanel
 {
     public static readonly int[] Prizes = [10, 20, 50, 15, 100, 25, 30, 40];
 
-    private static readonly Color[] SectorColors =
-    [
-        Color.FromHex("#F65937"), Color.FromHex("#F5C542"), Color.FromHex("#3CCB7F"), Color.FromHex("#4C8DF6"),
-        Color.FromHex("#8E6CF0"), Color.FromHex("#FF8A3D"), Color.FromHex("#20C4D9"), Color.FromHex("#E85BB5"),
-    ];
+    private static readonly Color[] SectorColors = Theme.WheelSegments;
 
     public const float WheelSize = 560;
 
@@ -26,7 +23,7 @@ public static class WheelPanel
         UiKit.Title(panel, "Daily wheel");
 
         var coins = CoinsBadge.Build(panel);
-        coins.Place(new Vector2(0.5f, 0), new Vector2(0, 180), coins.SizeDelta, new Vector2(0.5f, 0.5f));
+        coins.Place(Anchors.TopCenter, new Vector2(0, 180), coins.SizeDelta, Anchors.Center);
 
         var holder = panel.CreateChild("WheelHolder").PlaceCentered(0, -20, WheelSize + 40, WheelSize + 40);
         var rim = holder.AddComponent<Image>();
@@ -48,7 +45,7 @@ public static class WheelPanel
         hubImage.RaycastTarget = false;
 
         // the pointer: a diamond standing on the rim at 12 o'clock
-        var pointer = holder.CreateChild("Pointer").Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(54, 54), new Vector2(0.5f, 0.5f));
+        var pointer = holder.CreateChild("Pointer").Place(Anchors.TopCenter, new Vector2(0, 4), new Vector2(54, 54), Anchors.Center);
         pointer.Rotation = 45;
         var pointerImage = pointer.AddComponent<Image>();
         pointerImage.Shape = ImageShape.RoundedRectangle;
@@ -65,9 +62,9 @@ public static class WheelPanel
         particle.EmissionRate = 0;
 
         var spin = UiKit.Button(panel, "Spin", "Spin", UiKit.Green, 380, 110, fontSize: 46);
-        spin.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(380, 110), new Vector2(0.5f, 0.5f));
+        spin.Element.Place(Anchors.BottomCenter, new Vector2(0, -300), new Vector2(380, 110), Anchors.Center);
         var close = UiKit.Button(panel, "Close", "Close", UiKit.Gray, 300, 92);
-        close.Element.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(300, 92), new Vector2(0.5f, 0.5f));
+        close.Element.Place(Anchors.BottomCenter, new Vector2(0, -180), new Vector2(300, 92), Anchors.Center);
         close.OnClick += GameManager.ToLastState;
 
         var daily = panel.AddComponent<DailyWheel>();
@@ -107,7 +104,7 @@ public static class WheelPanel
             var arm = wheel.CreateChild("Arm " + k).Stretch();
             arm.Rotation = centre;
             var label = UiKit.Label(arm, "Amount", "", 44, Color.White, bold: true);
-            label.Element.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(130, 64), new Vector2(0.5f, 0.5f));
+            label.Element.Place(Anchors.TopCenter, new Vector2(0, 80), new Vector2(130, 64), Anchors.Center);
             label.Wrap = false;
             label.text = prizes[k].ToString(CultureInfo.InvariantCulture);
         }

@@ -10,7 +10,6 @@ namespace Lines.Desktop.Tests.Host;
 /// frame (a sleeping idle screen would allocate nothing because it runs no frames) and counts from a frame where the
 /// screen has settled.
 /// </summary>
-[Collection("Window")]
 public sealed class FrameAllocationTests
 {
     // A stated few bytes a frame: the home screen and the spinning wheel still make about a hundred (a small object or

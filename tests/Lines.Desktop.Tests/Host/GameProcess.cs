@@ -102,8 +102,9 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
-        // env gives SIGINT back its default: a test run started in the background of a shell has it ignored
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT" })
+        // env gives SIGINT and SIGHUP back their defaults: a test run started in the background of a shell has SIGINT
+        // ignored, one started under nohup SIGHUP, and the game cannot listen for a signal it inherits ignored
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT,HUP" })
             start.ArgumentList.Add(a);
         foreach (var a in command)
             start.ArgumentList.Add(a);

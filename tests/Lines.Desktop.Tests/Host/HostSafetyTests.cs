@@ -4,7 +4,6 @@ using Xunit;
 namespace Lines.Desktop.Tests.Host;
 
 // The real game process when the desktop works against it: signals, a second copy, a cloud folder it cannot use.
-[Collection("Window")]
 public class HostSafetyTests
 {
     // allowed to sign in, so the first frames make the local player account

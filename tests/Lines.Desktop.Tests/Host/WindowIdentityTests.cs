@@ -7,7 +7,6 @@ using Xunit;
 namespace Lines.Desktop.Tests.Host;
 
 // The window as the desktop sees it (its class, title and icon), read with xprop while the built game runs.
-[Collection("Window")]
 public class WindowIdentityTests
 {
     private static readonly string Repo = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));

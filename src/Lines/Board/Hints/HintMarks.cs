@@ -1,4 +1,5 @@
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Shell;
@@ -15,7 +16,7 @@ public sealed class HintMarks : Component
 {
     public const string NoMoveText = "No move to suggest";
     private const float PulsePeriod = 0.9f;
-    private static readonly Color Glow = new(1f, 0.82f, 0.3f, 0.85f);
+    private static readonly Color Glow = Theme.HintGlow;
 
     private LogicEightManager? _board;
     private int _turnsAtHint;

@@ -52,6 +52,7 @@ public sealed class GhostAnimatorController : Component
     public Vector2 ReferenceResolution { get; set; }
 
     /// <summary>The screen's size in pixels (the scene size when not set).</summary>
+    [OptionalWiring("the scene size serves when not set")]
     public Func<Vector2>? ScreenSize { get; set; }
 
     /// <summary>

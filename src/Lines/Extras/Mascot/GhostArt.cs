@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 
@@ -10,10 +11,10 @@ public static class GhostArt
     public const float DesignWidth = 200;
     public const float DesignHeight = 236;
 
-    public static readonly Color BodyColor = Color.FromHex("#F5F6FF");
-    public static readonly Color ArmColor = Color.FromHex("#DCE0F7");
-    public static readonly Color EyeColor = Color.FromHex("#2A2550");
-    public static readonly Color BlushColor = Color.FromHex("#FF8FB1").WithAlpha(0.75f);
+    public static readonly Color BodyColor = Theme.GhostBody;
+    public static readonly Color ArmColor = Theme.GhostArm;
+    public static readonly Color EyeColor = Theme.GhostEye;
+    public static readonly Color BlushColor = Theme.GhostBlush;
 
     /// <summary>Builds the drawing under <paramref name="parent"/>, stretched over it; the parent should have the design aspect.</summary>
     public static SceneElement Build(SceneElement parent, string name, float width)
@@ -56,7 +57,7 @@ public static class GhostArt
 
     private static Image Shape(SceneElement parent, string name, float x, float y, float w, float h, float k)
     {
-        var e = parent.CreateChild(name).Place(Vector2.Zero, new Vector2(x * k, y * k), new Vector2(w * k, h * k));
+        var e = parent.CreateChild(name).Place(Anchors.TopLeft, new Vector2(x * k, y * k), new Vector2(w * k, h * k));
         var img = e.AddComponent<Image>();
         img.RaycastTarget = false;
         return img;

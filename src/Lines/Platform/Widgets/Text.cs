@@ -26,14 +26,14 @@ public class Text : Graphic
         RaycastTarget = false;
     }
 
-    /// <summary>The text content.</summary>
+    /// <summary>The text content: the one store; <see cref="Content"/> forwards here.</summary>
     public virtual string text
     {
         get => _text;
         set => SetTextRaw(value ?? "");
     }
 
-    /// <summary>Alias of <see cref="text"/> for code that prefers the C# casing.</summary>
+    /// <summary>The same as <see cref="text"/> (it forwards there), for code that prefers the C# casing.</summary>
     public string Content { get => text; set => text = value; }
 
     public string Font { get => _font; set { if (_font != value) { _font = value; SetVerticesDirty(); } } }

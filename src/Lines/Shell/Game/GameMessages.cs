@@ -10,10 +10,10 @@ public sealed class GameMessages : Component
 
     public static GameMessages? Instance { get; private set; }
 
-    public SceneElement? _messages;
-    public MultiLanguageText? _text;
-    public FontStylePreset? _defaultStylePreset;
-    public FontStylePreset? _bigStylePreset;
+    internal SceneElement? _messages;
+    internal MultiLanguageText? _text;
+    internal FontStylePreset? _defaultStylePreset;
+    internal FontStylePreset? _bigStylePreset;
 
     private int _currentIndex = -1;
 

@@ -10,7 +10,7 @@ public sealed class GamePlayController : Component
     /// <summary>Draw order of the board among the panel's children (after the background and the header).</summary>
     public const int FieldSiblingIndex = 2;
 
-    public Func<SceneElement>? _gameFieldPrefab;
+    internal Func<SceneElement>? _gameFieldPrefab;
 
     private SceneElement? _currentGameField;
 

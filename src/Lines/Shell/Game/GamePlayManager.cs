@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lines.Localization;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Profile;
@@ -10,20 +11,20 @@ namespace Lines.Shell.Game;
 /// <summary>The game screen's header: pack colours and name, level, coins, the hint button and the coin video.</summary>
 public sealed class GamePlayManager : Component
 {
-    public Image? _mainImageLevel;
-    public Image? _secondImageLevel;
-    public Text? _textLevel;
+    internal Image? _mainImageLevel;
+    internal Image? _secondImageLevel;
+    internal Text? _textLevel;
     /// <summary>The element around the level number: hidden while no level is chosen (the classic board is
     /// played outside the levels, where the number would read 0).</summary>
-    public SceneElement? _levelElement;
-    public Text? _rewardCostText;
-    public Text? _hintCostText;
-    public MultiLanguageText? _difficultyText;
-    public Button? _hintButton;
-    public Color _hintEnabledColor = Color.White;
-    public Color _hintDisabledColor = new(1, 1, 1, 0.4f);
+    internal SceneElement? _levelElement;
+    internal Text? _rewardCostText;
+    internal Text? _hintCostText;
+    internal MultiLanguageText? _difficultyText;
+    internal Button? _hintButton;
+    internal Color _hintEnabledColor = Color.White;
+    internal Color _hintDisabledColor = Theme.HintDisabled;
     /// <summary>Shows the player's coins, when the header has such a counter.</summary>
-    public Text? _coinsText;
+    internal Text? _coinsText;
 
     private GameScores? _profile;
     private bool _hintServed;

@@ -8,7 +8,7 @@ namespace Lines.Shell.Game;
 /// <summary>Grows a grid's cells once to the element's own set size, a frame after it first shows.</summary>
 public sealed class MakeGridFlexibleAgain : Component
 {
-    public GridLayoutGroup? _gridLayoutGroup;
+    internal GridLayoutGroup? _gridLayoutGroup;
 
     protected internal override void Start() => StartSequence(Adjust());
 

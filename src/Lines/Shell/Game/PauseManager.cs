@@ -7,7 +7,7 @@ namespace Lines.Shell.Game;
 /// <summary>The pause screen: continue, restart, and skip (offered when the player has the coins for it).</summary>
 public sealed class PauseManager : Component
 {
-    public Button? _skipButton;
+    internal Button? _skipButton;
 
     protected internal override void OnEnable()
     {

@@ -6,7 +6,7 @@ namespace Lines.Shell.Game;
 /// <summary>The skip button of the simpler game screens.</summary>
 public sealed class SimpleGamePlayManager : Component
 {
-    public Text? _currentPointsText;
+    internal Text? _currentPointsText;
 
     public void Skip() => GameEvents.SkipAction();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lines.Colors;
 using Lines.Platform;
 using Lines.Platform.Widgets;
 using Lines.Profile;
@@ -22,10 +23,10 @@ public sealed class StartButtonsController : Component
     public SceneElement? NewGameButton { get; set; }
 
     /// <summary>Colour of the offered button (only its red, green and blue are used).</summary>
-    public Color GreenColor { get; set; } = Color.FromHex("#3CCB7F");
+    public Color GreenColor { get; set; } = Theme.Green;
 
     /// <summary>Colour of the secondary button (only its red, green and blue are used).</summary>
-    public Color GrayColor { get; set; } = Color.FromHex("#5B6288");
+    public Color GrayColor { get; set; } = Theme.Gray;
 
     protected internal override void Awake()
     {
