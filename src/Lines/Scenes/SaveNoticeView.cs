@@ -19,6 +19,10 @@ public sealed class SaveNoticeView : Component
         _label = label;
     }
 
+    // The store learns of a failed or recovered write on its writer thread, which posts nothing to the frame thread:
+    // a look twice a second shows the notice promptly without keeping an idle screen drawing every frame.
+    protected internal override double SecondsUntilChange => 0.5;
+
     protected internal override void Update()
     {
         var problem = GamePlatform.Store.Problem;
