@@ -208,7 +208,7 @@ public sealed class DesktopHost
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
+        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
 
         Scene scene;
         if (started.Game == null)
@@ -256,6 +256,7 @@ public sealed class DesktopHost
             toastView.Draw(list, toast, view);
             stats.Walked();
             atlas.Commit();
+            pictures.PaintChanged();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             CollectShots(capture, frames == frame);
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
