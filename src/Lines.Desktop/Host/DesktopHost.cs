@@ -301,7 +301,7 @@ public sealed class DesktopHost
                 : (float)(slots > 1 ? Math.Min(pacer.FrameInterval, 3600) : Math.Clamp(pacer.FrameInterval, 0, 0.1));
         }
 
-        stats.Report(frame, frameCache.Mode.ToString().ToLowerInvariant(), frameCache.FramesLost, renderer.ElementsDrawn,
+        stats.Report(frame, $"{frameCache.Mode.ToString().ToLowerInvariant()} ({frameCache.UnderlayFrames} frames over an underlay)", frameCache.FramesLost, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting)");
         return 0;
     }

@@ -30,6 +30,15 @@ internal sealed unsafe class FrameCache : IDisposable
     private const int MarkerBase = 0xF0;
     private const int MarkerCount = 8;
 
+    // frames in a row whose changes all lie above the same quads before those are kept as the underlay, the fewest
+    // quads worth keeping, and how long an underlay must last for the next one to come as soon: one dropped sooner
+    // makes the next wait twice as long (making one costs a whole frame of those quads)
+    private const int UnderlaySettleFrames = 3;
+    private const int UnderlayMaxSettleFrames = 240;
+    private const int UnderlayMinQuads = 8;
+    private const int UnderlayLongLived = 60;
+    private const int UnderlayBands = 8;
+
     private readonly Raylib_cs.Color _background;
     private readonly DirtyBoxes _dirty = new();
     private DrawList _last = new();
@@ -40,6 +49,13 @@ internal sealed unsafe class FrameCache : IDisposable
     private long _frames;
     private int _probeMisses;
     private bool _changesKnown;
+    private RenderTexture2D _underlay;
+    private int _underlayQuads;
+    private int _settledQuads;
+    private int _settledFrames;
+    private int _settleNeeded = UnderlaySettleFrames;
+    private long _underlayMadeAt;
+    private int _underlayRows;
 
     public FrameCache(Raylib_cs.Color background)
     {
@@ -77,6 +93,9 @@ internal sealed unsafe class FrameCache : IDisposable
     /// changed even where they are the same quads.
     /// </summary>
     public IReadOnlySet<uint>? Repainted { get; set; }
+
+    /// <summary>Frames presented over an underlay (for the figures).</summary>
+    public long UnderlayFrames { get; private set; }
 
     /// <summary>The list to record this frame into (emptied).</summary>
     public DrawList Begin()
@@ -127,6 +146,9 @@ internal sealed unsafe class FrameCache : IDisposable
             _valid = false;
         }
         var screen = new PixelBox(0, 0, width, height);
+        // the quads at the start that are the same as the last frame's: what an underlay may hold
+        var same = _valid ? CommonStart(_last, _next, Repainted) : 0;
+        if (_underlayQuads > 0 && (same < _underlayQuads || !_valid)) DropUnderlay();
         var kept = Mode == Keeping.Texture ? PrepareTexture(width, height) : WindowKeptLastFrame();
         if (kept && _valid && !WholeFrames)
         {
@@ -135,6 +157,7 @@ internal sealed unsafe class FrameCache : IDisposable
                 _dirty.Clear();
                 Changed(_last, _next, _dirty, Repainted);
             }
+            if (Mode == Keeping.Window) SettleUnderlay(same, width, height);
         }
         else
         {
@@ -148,6 +171,7 @@ internal sealed unsafe class FrameCache : IDisposable
         ScissorChanges = 0;
         if (!_dirty.IsEmpty)
         {
+            if (UnderlayReady) UnderlayFrames++;
             if (Mode == Keeping.Texture) Raylib.BeginTextureMode(_target);
             // indexed: a foreach over the read-only lists would box their enumerators every frame
             var boxes = _dirty.Boxes;
@@ -174,6 +198,61 @@ internal sealed unsafe class FrameCache : IDisposable
     }
 
     private static int MarkerFor(long frame) => MarkerBase + (int)(frame % MarkerCount);
+
+    // The underlay: when frame after frame changes only quads above the same first ones (a bobbing mascot over a
+    // still screen, a turning wheel over the dimmed home), those first quads are drawn once into a texture, and a
+    // changed box starts as a copy of it instead of every layer under the change drawn again. Software GL copies a
+    // box for about the cost of one layer.
+    // Drawn a band of rows a frame (a whole window of layers at once would be a stutter of its own), and used once
+    // whole; a change under it meanwhile drops it like any other.
+    private void SettleUnderlay(int same, int width, int height)
+    {
+        if (_underlayQuads == 0)
+        {
+            _settledQuads = _settledFrames == 0 ? same : Math.Min(_settledQuads, same);
+            _settledFrames = _settledQuads >= UnderlayMinQuads ? _settledFrames + 1 : 0;
+            if (_settledFrames < _settleNeeded) return;
+            _settledFrames = 0;
+            _underlay = Raylib.LoadRenderTexture(width, height);
+            if (_underlay.Id == 0) return;
+            _underlayMadeAt = _frames;
+            _underlayQuads = _settledQuads;
+            _underlayRows = 0;
+        }
+        if (UnderlayReady) return;
+        var rows = Math.Min(height, _underlayRows + (height + UnderlayBands - 1) / UnderlayBands);
+        Raylib.BeginTextureMode(_underlay);
+        Redraw(_next, new PixelBox(0, _underlayRows, width, rows), 0, _underlayQuads);
+        Raylib.EndTextureMode();
+        _underlayRows = rows;
+    }
+
+    private bool UnderlayReady =>
+        _underlayQuads > 0 && _underlayRows >= _height && _underlay.Texture.Width == _width && _underlay.Texture.Height == _height;
+
+    private void DropUnderlay()
+    {
+        if (_underlayQuads > 0)
+            _settleNeeded = _frames - _underlayMadeAt < UnderlayLongLived
+                ? Math.Min(UnderlayMaxSettleFrames, _settleNeeded * 2)
+                : UnderlaySettleFrames;
+        if (_underlay.Id != 0) Raylib.UnloadRenderTexture(_underlay);
+        _underlay = default;
+        _underlayQuads = 0;
+        _settledFrames = 0;
+    }
+
+    // the underlay's pixels of the box into the window, under the box's scissor (a copy heeds the scissor too)
+    private void CopyUnderlay(PixelBox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _underlay.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // GL counts rows from the bottom
+        var (y0, y1) = (_height - box.Y1, _height - box.Y0);
+        rlBlitFramebuffer(box.X0, y0, box.X1, y1, box.X0, y0, box.X1, y1, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
 
     // Whether the window's buffer still holds the last frame; settles the mode after the first frames.
     private bool WindowKeptLastFrame()
@@ -229,6 +308,7 @@ internal sealed unsafe class FrameCache : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        DropUnderlay();
     }
 
     /// <summary>
@@ -251,12 +331,22 @@ internal sealed unsafe class FrameCache : IDisposable
             return;
         }
         var shorter = Math.Min(a.Length, b.Length);
-        var start = 0;
-        while (start < shorter && Same(a[start], b[start], repainted)) start++;
+        var start = CommonStart(before, after, repainted);
         var end = 0;
         while (end < shorter - start && Same(a[a.Length - 1 - end], b[b.Length - 1 - end], repainted)) end++;
         for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
         for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
+    }
+
+    /// <summary>How many quads at the start of two frames are the same.</summary>
+    internal static int CommonStart(DrawList before, DrawList after, IReadOnlySet<uint>? repainted = null)
+    {
+        var a = before.Quads;
+        var b = after.Quads;
+        var shorter = Math.Min(a.Length, b.Length);
+        var start = 0;
+        while (start < shorter && Same(a[start], b[start], repainted)) start++;
+        return start;
     }
 
     private static bool Same(in DrawQuad a, in DrawQuad b, IReadOnlySet<uint>? repainted) =>
@@ -282,15 +372,25 @@ internal sealed unsafe class FrameCache : IDisposable
         Redraw(list, box);
     }
 
-    private void Redraw(DrawList list, PixelBox dirty, int from = 0)
+    private void Redraw(DrawList list, PixelBox dirty, int from = 0, int to = int.MaxValue)
     {
         if (dirty.IsEmpty) return;
         var scissor = dirty;
         Scissor(scissor);
-        Raylib.ClearBackground(_background);
+        var underlay = from < _underlayQuads && to == int.MaxValue && UnderlayReady;
+        if (underlay)
+        {
+            CopyUnderlay(dirty);
+            from = _underlayQuads;
+        }
+        else
+        {
+            Raylib.ClearBackground(_background);
+        }
         var premultiplied = false;
         var quads = list.Quads;
-        for (var i = from; i < quads.Length; i++)
+        var end = Math.Min(to, quads.Length);
+        for (var i = from; i < end; i++)
         {
             ref readonly var q = ref quads[i];
             if (q.Bounds.Intersect(dirty).IsEmpty) continue;

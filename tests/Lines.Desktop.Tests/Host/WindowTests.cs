@@ -167,6 +167,8 @@ public class WindowTests
         whole.Run([.. common, reference, "--script", whole.Script(Lines(whole))]);
         Assert.True(kept.ExitCode == 0 && whole.ExitCode == 0, $"exit codes {kept.ExitCode}, {whole.ExitCode}\n{kept.Output}\n{whole.Output}");
         Assert.Contains(kept.LogLines, l => l.Contains("its last frame", StringComparison.Ordinal));
+        // the still screen under the mascot was kept as an underlay and its changed boxes started from it
+        Assert.Contains(kept.LogLines, l => Regex.IsMatch(l, @"\(([1-9][0-9]*) frames over an underlay\)"));
 
         foreach (var name in new[] { "home.png", "leaving.png", "arriving.png", "moving.png", "board.png" })
         {
