@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Installs what the game and its tests need on a Debian machine, only what is missing.
+# Installs what the game and its tests need on a Debian machine, only what is missing (xdotool, openbox, xclip, xwd
+# drive and watch the real window in the window tests).
 set -euo pipefail
 need=()
-for p in xvfb xauth xdotool x11-utils libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
+for p in xvfb xauth x11-utils xdotool openbox xclip x11-apps libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

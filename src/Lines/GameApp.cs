@@ -52,8 +52,9 @@ public sealed class GameApp
         SceneBuilder.Build(Scene.Root, Ui);
         // the screens took the packs by now; this only makes sure a bad list is reported within the build
         _ = GamePresets.Instance;
-        // last, so ads draw over every screen
+        // last, so ads draw over every screen, and the save notice over the ads
         AdOverlay.Build(Scene.Root);
+        SaveNotice.Build(Scene.Root);
         Scene.UpdateLayout();
     }
 

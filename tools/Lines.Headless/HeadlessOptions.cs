@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Lines.Headless;
 
-/// <summary>The command line: --data-dir D, --check, --soak N, --games N, --seed S, --dt SECONDS, --sleep-ms M.</summary>
+/// <summary>The command line: --data-dir D, --check, --soak N, --games N, --seed S, --dt SECONDS, --sleep-ms M,
+/// --real-files (the soak on the file store and the local games service, in --data-dir or a fresh temporary folder).</summary>
 public sealed class HeadlessOptions
 {
     public string? DataDir { get; private set; }
@@ -12,6 +13,7 @@ public sealed class HeadlessOptions
     public int Seed { get; private set; } = 1;
     public float Dt { get; private set; } = 1 / 60f;
     public int SleepMs { get; private set; }
+    public bool RealFiles { get; private set; }
 
     public static HeadlessOptions Parse(string[] args)
     {
@@ -29,6 +31,7 @@ public sealed class HeadlessOptions
                 case "--seed": o.Seed = Int(); break;
                 case "--dt": o.Dt = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--sleep-ms": o.SleepMs = Int(); break;
+                case "--real-files": o.RealFiles = true; break;
                 default: throw new ArgumentException("unknown argument " + args[i]);
             }
         }

@@ -5,8 +5,10 @@ using Lines.Platform.Widgets;
 namespace Lines.Headless;
 
 /// <summary>
-/// Plays many whole games in one app with an in-memory store, then compares the handlers of every static
-/// delegate field and the managed memory after the last game with their values after the first hundred.
+/// Plays many whole games in one app with an in-memory store (or, with --real-files, the file store and the local
+/// games service on disk, written on their writer thread, signed in), then compares the handlers of every static
+/// delegate field, the managed memory and the process memory (RSS) after the last game with their values after the
+/// first hundred.
 /// </summary>
 public sealed class SoakRun(HeadlessOptions options, TextWriter output)
 {
@@ -15,12 +17,32 @@ public sealed class SoakRun(HeadlessOptions options, TextWriter output)
     // a game that has not ended in this much game time means the bot or the game is stuck
     private const float StuckSeconds = 600;
 
+    private static long Rss()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
+    }
+
     public int Run()
     {
         var log = new RecentLog(null);
         var device = new DefaultDevice { FixedNow = new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Local) };
-        GamePlatform.Store = new InMemoryKeyValueStore();
         GamePlatform.Log = log;
+        using var writer = options.RealFiles ? new BackgroundWriter() : null;
+        Desktop.Platform.FileKeyValueStore? fileStore = null;
+        if (writer != null)
+        {
+            var dataDir = options.DataDir ?? Directory.CreateTempSubdirectory("lines-soak-").FullName;
+            fileStore = new Desktop.Platform.FileKeyValueStore(Path.Combine(dataDir, "prefs.json"), log, writer);
+            GamePlatform.Store = fileStore;
+            GamePlatform.GamesService = new Services.Games.LocalGamesService(
+                new Desktop.Platform.CloudFolder(Path.Combine(dataDir, "cloud")), fileStore, writer: writer);
+            output.WriteLine("real files in " + dataDir);
+        }
+        else
+        {
+            GamePlatform.Store = new InMemoryKeyValueStore();
+        }
         GamePlatform.Device = device;
         GamePlatform.Resources = new Desktop.Platform.FolderResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"), log);
         GamePlatform.Random = new SystemRandom(options.Seed);
@@ -29,11 +51,16 @@ public sealed class SoakRun(HeadlessOptions options, TextWriter output)
         TextMetrics.Current = new FixedFontMetrics();
 
         var app = new GameApp();
+        if (writer != null)
+        {
+            Profile.Scores.Instance.GooglePlayMessageShowed = true;
+            Profile.Scores.Instance.GooglePlayMessageAllowed = true;
+        }
         var bot = new ScreenBot(app.Scene, options.Seed);
         var clock = Stopwatch.StartNew();
         var exceptions = new List<string>();
         SortedDictionary<string, int>? baseCensus = null;
-        long baseMemory = 0;
+        long baseMemory = 0, baseRss = 0;
         long frames = 0;
         var sinceGame = 0f;
         var lastFinished = 0;
@@ -61,10 +88,11 @@ public sealed class SoakRun(HeadlessOptions options, TextWriter output)
                 {
                     baseCensus = StaticEventCensus.Take(typeof(GameApp).Assembly);
                     baseMemory = GC.GetTotalMemory(true);
+                    baseRss = Rss();
                 }
                 if (lastFinished % 1000 == 0)
                     output.WriteLine($"game {lastFinished}: {clock.Elapsed.TotalSeconds:F0} s, {frames} frames, " +
-                                     $"{GC.GetTotalMemory(false) / 1024} KiB, {log.Count} log lines");
+                                     $"{GC.GetTotalMemory(false) / 1024} KiB managed, RSS {Rss() / 1048576.0:F1} MiB, {log.Count} log lines");
             }
             if (sinceGame > StuckSeconds)
             {
@@ -75,6 +103,8 @@ public sealed class SoakRun(HeadlessOptions options, TextWriter output)
         }
         var endCensus = StaticEventCensus.Take(typeof(GameApp).Assembly);
         var endMemory = GC.GetTotalMemory(true);
+        var endRss = Rss();
+        fileStore?.Dispose();
         var seconds = clock.Elapsed.TotalSeconds;
 
         output.WriteLine();
@@ -94,6 +124,9 @@ public sealed class SoakRun(HeadlessOptions options, TextWriter output)
         var memoryGrowth = (endMemory - baseMemory) / (double)baseMemory;
         output.WriteLine($"{"managed memory (GC.GetTotalMemory(true))",-72} {"game " + BaselineGame,10} {"game " + bot.GamesFinished,10}");
         output.WriteLine($"{"bytes",-72} {baseMemory,10} {endMemory,10}  ({memoryGrowth:+0.0%;-0.0%})");
+        // process memory is reported, not judged: the runtime keeps freed pages as it sees fit
+        output.WriteLine($"{"process memory (RSS, after a full collection), MiB",-72} {baseRss / 1048576.0,10:F1} {endRss / 1048576.0,10:F1}  " +
+                         $"({(endRss - baseRss) / (double)Math.Max(1, baseRss):+0.0%;-0.0%}); peak {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB");
         output.WriteLine();
         var ok = exceptions.Count == 0 && grown == 0 && Math.Abs(memoryGrowth) <= Tolerance;
         output.WriteLine(ok

@@ -236,6 +236,32 @@ out += "This Font Software is licensed under the SIL Open Font License, Version 
 pathlib.Path(sys.argv[2]).write_text(out, encoding="utf-8")
 PY
 done
+# The fallback faces other players' names draw from, in the order the game asks them (fallback.json): the whole
+# Latin face (Latin, Greek, Cyrillic, Vietnamese), and the CJK face (its Japanese face 0 carries every glyph of the
+# four) cut to kana, the CJK punctuation and full-width forms, Hangul jamo and every character of the common
+# national sets (KS X 1001, GB 2312, Big5, JIS X 0208): about 20,000 characters. Rarer ones come from the system's
+# fonts through fontconfig, or show a box.
+cp "$noto_dir/NotoSans-Regular.ttf" "$out/NotoSans-Regular.fallback.ttf"
+"$py" - "$work/names-cjk.txt" <<'PY'
+import sys
+chars = set()
+for a, b in ((0x3000, 0x30FF), (0x31F0, 0x31FF), (0xFF00, 0xFFEF), (0x3130, 0x318F)):
+    chars |= {chr(c) for c in range(a, b + 1)}
+for codec in ("euc-kr", "gb2312", "big5", "euc-jp"):
+    for first in range(0xA1, 0xFF):
+        for second in range(0x40, 0xFF):
+            try:
+                s = bytes([first, second]).decode(codec)
+            except UnicodeDecodeError:
+                continue
+            if len(s) == 1:
+                chars.add(s)
+open(sys.argv[1], "w", encoding="utf-8").write("".join(sorted(chars)))
+PY
+"$subset" "$cjk_dir/NotoSansCJK-Regular.ttc" --font-number=0 --text-file="$work/names-cjk.txt" \
+    --layout-features='' --output-file="$out/NotoSansCJK-Names.fallback.otf"
+printf '["NotoSans-Regular.fallback.ttf", "NotoSansCJK-Names.fallback.otf"]\n' >"$out/fallback.json"
+
 core_ver=$(dpkg-query -W -f='${Version}' fonts-noto-core)
 cjk_ver=$(dpkg-query -W -f='${Version}' fonts-noto-cjk)
 {
@@ -244,6 +270,7 @@ cjk_ver=$(dpkg-query -W -f='${Version}' fonts-noto-cjk)
     for n in 0 1 2 3; do
         echo "NotoSansCJK${faces[$n]}-*.subset.otf: from Debian package fonts-noto-cjk $cjk_ver (NotoSansCJK-Regular.ttc face $n$([[ -f $cjk_dir/NotoSansCJK-Bold.ttc ]] && echo ", NotoSansCJK-Bold.ttc face $n")); licence in OFL-fonts-noto-cjk.txt."
     done
+    echo "NotoSans-Regular.fallback.ttf: NotoSans-Regular.ttf of fonts-noto-core $core_ver, whole; NotoSansCJK-Names.fallback.otf: a subset of NotoSansCJK-Regular.ttc face 0 of fonts-noto-cjk $cjk_ver."
     echo "The subsets keep the original font names. Copyright notices inside the fonts:"
     "$py" - "$out" "${manifest[@]}" <<'PY'
 import sys, pathlib

@@ -23,15 +23,16 @@ public sealed class DesktopHost
     private readonly List<string> _shotsThisFrame = new();
     private readonly List<string> _shots = new();
     private string _dataFolder = "";
+    private string _cloudRoot = "";
+    private bool _readOnly;
     private FileLog? _log;
+    // set by SIGTERM, SIGINT or SIGHUP (a desktop logging out): the frame loop ends and the game saves and quits
+    private volatile bool _quitRequested;
 
     public DesktopHost(HostOptions options)
     {
         _options = options;
     }
-
-    /// <summary>The folder of the local games service: --cloud-dir, or "cloud" in the data folder.</summary>
-    public static string CloudFolder { get; private set; } = "";
 
     /// <summary>Runs the game; the exit code of the process.</summary>
     public int Run()
@@ -45,7 +46,17 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"The data folder cannot be used: {e.Message}");
             return 1;
         }
-        CloudFolder = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
+        _cloudRoot = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
+        using var dataLock = DataFolderLock.TryTake(_dataFolder, out var heldElsewhere, out _);
+        if (heldElsewhere)
+        {
+            // never two writers on one profile: this copy plays, shows why nothing is kept, and writes nothing
+            _readOnly = true;
+            Console.Error.WriteLine($"Another copy of the game is using {_dataFolder}; this one runs without saving.");
+        }
+        using var signals = QuitSignals.Listen(() => _quitRequested = true);
+        // the store's and the games service's files are written on a thread of their own, in order
+        var writer = new BackgroundWriter("Saves");
         // The window opens first thing, and everything that needs no window is made beside it: the log and the store,
         // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
         // The game's texts are laid out again with the real metrics once it is handed over.
@@ -57,7 +68,7 @@ public sealed class DesktopHost
             GamePlatform.Log = _log;
             return _log;
         });
-        var starting = Task.Run(async () => Start(await logging, clock));
+        var starting = Task.Run(async () => Start(await logging, clock, writer));
         // the faces of the first screens; the others load when a text first needs them
         var preparingFonts = Task.Run(async () =>
         {
@@ -65,23 +76,40 @@ public sealed class DesktopHost
             return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
         });
 
+        // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
+        var early = new MemoryLog();
+        var windowFile = new WindowStateFile(Path.Combine(_dataFolder, "window.json"), early);
+        var remembered = windowFile.Load();
+        var opening = _options.WindowGiven ? new WindowState(_options.WindowWidth, _options.WindowHeight, false) : remembered;
         var windowOpen = false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowIdentity.OpeningTitle);
+            Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
             windowOpen = Raylib.IsWindowReady();
+            var log = logging.GetAwaiter().GetResult();
+            foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
-                logging.GetAwaiter().GetResult().Line("The window could not be opened (is there a display?)");
+                log.Line("The window could not be opened (is there a display?)");
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             // no Raylib frame pacing: it spins on the clock; the frame loop paces itself (FramePacer)
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            return RunWindow(starting, preparingFonts);
+            WindowEventHook.Install(log);
+            var mode = new WindowMode(new WindowStateFile(Path.Combine(_dataFolder, "window.json"), log), opening, log);
+            mode.Opened();
+            try
+            {
+                return RunWindow(starting, preparingFonts, mode);
+            }
+            finally
+            {
+                mode.Save();
+            }
         }
         finally
         {
@@ -98,13 +126,34 @@ public sealed class DesktopHost
             catch (AggregateException)
             {
             }
-            if (starting.IsCompletedSuccessfully) starting.Result.Store.Flush();
+            if (starting.IsCompletedSuccessfully)
+            {
+                WritePendingSaves(starting.Result);
+                starting.Result.Store.Flush();
+            }
             if (windowOpen) Raylib.CloseWindow();
             if (starting.IsCompletedSuccessfully)
             {
                 starting.Result.Audio.Dispose();
                 starting.Result.Store.Dispose();
             }
+            // a clean quit waits for the last save on disk
+            writer.Dispose();
+        }
+    }
+
+    /// <summary>Turning the game off as a whole writes what its screens still hold back (the board's save of the last
+    /// settled turn waits a moment after the turn).</summary>
+    private static void WritePendingSaves(Started started)
+    {
+        if (started.Game is not { } game) return;
+        try
+        {
+            game.Root.SetActive(false);
+        }
+        catch (Exception e)
+        {
+            started.Log.Line($"Saving on the way out failed: {e.Message}");
         }
     }
 
@@ -113,17 +162,17 @@ public sealed class DesktopHost
         FileLog Log, InputScript? Script, DesktopToast Toast, DesktopScreenCapture Capture,
         FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
 
-    private Started Start(FileLog log, Stopwatch clock)
+    private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer)
     {
-        log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting; data folder {_dataFolder}");
+        log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting as process {Environment.ProcessId}; data folder {_dataFolder}");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
         atlas.PrepareBlankPage();
         var script = ReadScript(log);
         var toast = new DesktopToast();
         var capture = new DesktopScreenCapture(_dataFolder, log);
-        var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log);
-        FillPlatform(store, toast, capture);
+        var store = new FileKeyValueStore(Path.Combine(_dataFolder, "prefs.json"), log, writer, readOnly: _readOnly);
+        FillPlatform(store, toast, capture, writer);
         // the device opens with the first clip played, so the players can be made before the window
         var audio = new RaylibAudioOutput(log);
         GamePlatform.AudioOutput = audio;
@@ -165,7 +214,7 @@ public sealed class DesktopHost
         return scene;
     }
 
-    private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture)
+    private void FillPlatform(FileKeyValueStore store, DesktopToast toast, DesktopScreenCapture capture, BackgroundWriter writer)
     {
         var log = _log!;
         GamePlatform.Store = store;
@@ -176,13 +225,19 @@ public sealed class DesktopHost
             : new DesktopDevice(_dataFolder, DesktopSystem.Current with { Environment = name => name == "LANG" ? language : null, UiCulture = language });
         GamePlatform.Random = _options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
         GamePlatform.Network = new DesktopNetwork();
-        GamePlatform.Urls = new DesktopUrlOpener(log);
-        GamePlatform.Clipboard = new DesktopClipboard();
+        var clipboard = new DesktopClipboard();
+        GamePlatform.Urls = new DesktopUrlOpener(log, unopened: url => UnopenedLink.Show(url, clipboard, toast, log));
+        GamePlatform.Clipboard = clipboard;
         GamePlatform.ScreenCapture = capture;
         GamePlatform.Toast = toast;
         GamePlatform.ShareSheet = new DesktopShareSheet();
         // the embedded games service: saved games and boards in a folder a player may point at a synced one
-        if (_options.GamesServer is { } server)
+        if (_readOnly)
+        {
+            // a second copy on this data folder writes nothing, the games service's files included
+            GamePlatform.GamesService = null;
+        }
+        else if (_options.GamesServer is { } server)
         {
             // the online service keeps its credentials and upload queue in a folder of its own beside the saves
             var online = new Lines.Services.Games.Online.OnlineGamesService(server, new CloudFolder(Path.Combine(_dataFolder, "online")));
@@ -190,11 +245,29 @@ public sealed class DesktopHost
             GamePlatform.GamesService = online;
         }
         else
-            GamePlatform.GamesService = new Lines.Services.Games.LocalGamesService(new CloudFolder(CloudFolder), store);
+            GamePlatform.GamesService = OpenGamesService(store, toast, writer);
         GamePlatform.MainThread = new MainThreadQueue();
     }
 
-    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts)
+    private Lines.Services.Games.LocalGamesService? OpenGamesService(FileKeyValueStore store, DesktopToast toast, BackgroundWriter writer)
+    {
+        CloudFolder folder;
+        try
+        {
+            folder = new CloudFolder(_cloudRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var line = $"The cloud folder {_cloudRoot} cannot be used ({e.Message}); playing without the games service";
+            _log!.Line(line);
+            Console.Error.WriteLine(line);
+            toast.Show("Cloud save and leaderboards are off: their folder cannot be used");
+            return null;
+        }
+        return new Lines.Services.Games.LocalGamesService(folder, store, writer: writer);
+    }
+
+    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
         using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
         var metrics = new RaylibFontMetrics(fonts);
@@ -209,6 +282,7 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
+        var glyphPagesEmptied = 0;
 
         Scene scene;
         if (started.Game == null)
@@ -227,9 +301,10 @@ public sealed class DesktopHost
         var frames = _options.Frames;
         var stats = new FrameStatistics(_options.MeasureFrom, log);
         var pacer = new FramePacer();
-        var input = new WindowInput(scene);
-        // work handed over from another thread (a loaded board, a finished download) ends a sleep like input does
-        Func<bool> readInput = () => input.Read() || GamePlatform.MainThread.Pending > 0;
+        var input = new WindowInput(scene, mode);
+        // work handed over from another thread (a loaded board, a finished download) ends a sleep like input does,
+        // and so does a quit signal
+        Func<bool> readInput = () => input.Read() || GamePlatform.MainThread.Pending > 0 || _quitRequested;
         double firstFrameMs = -1;
         var frame = 0;
         var slots = 1;
@@ -243,7 +318,7 @@ public sealed class DesktopHost
             stats.BeginFrame(frame, slots);
 
             // step: the script's input of this frame, then the game
-            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene);
+            if (script != null && script.NextFrame <= frame) RunScript(script, frame, scene, mode);
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
@@ -256,17 +331,23 @@ public sealed class DesktopHost
             toastView.Draw(list, toast, view);
             stats.Walked();
             atlas.Commit();
-            pictures.PaintChanged();
-            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (width, height) = WindowMode.DrawingSize;
             CollectShots(capture, frames == frame);
+            // a glyph page emptied to make room may hold other glyphs where the kept frame's quads point
+            if (fonts.GlyphPagesEmptied != glyphPagesEmptied)
+            {
+                glyphPagesEmptied = fonts.GlyphPagesEmptied;
+                frameCache.Invalidate();
+                pictures.Invalidate();
+            }
+            pictures.PaintChanged();
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
             if (presented)
             {
                 Raylib.BeginDrawing();
                 frameCache.Present(width, height);
-                // capture: the frame just drawn, before the buffers swap
-                if (_shots.Count > 0) SaveScreen(_shots);
-                frameCache.Mark();
+                // capture: the frame just drawn, read from the kept frame
+                if (_shots.Count > 0) SaveScreen(_shots, frameCache);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
             }
@@ -279,7 +360,7 @@ public sealed class DesktopHost
                 firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
             }
-            if (Raylib.WindowShouldClose() || frame >= frames) break;
+            if (Raylib.WindowShouldClose() || _quitRequested || frame >= frames) break;
             busyUnchanged = presented ? 0 : busyUnchanged + 1;
             // a second of frames stepped for nothing: say what keeps them coming (a component that should say it is
             // quiet), a few times a run
@@ -301,8 +382,9 @@ public sealed class DesktopHost
                 : (float)(slots > 1 ? Math.Min(pacer.FrameInterval, 3600) : Math.Clamp(pacer.FrameInterval, 0, 0.1));
         }
 
-        stats.Report(frame, $"{frameCache.Mode.ToString().ToLowerInvariant()} ({frameCache.UnderlayFrames} frames over an underlay)", frameCache.FramesLost, renderer.ElementsDrawn,
-            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting)");
+        if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
+        stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
+            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
         return 0;
     }
 
@@ -316,13 +398,24 @@ public sealed class DesktopHost
         if (_options.Screenshot != null && lastFrame) _shots.Add(_options.Screenshot);
     }
 
-    private void RunScript(InputScript script, int frame, Scene scene)
+    private void RunScript(InputScript script, int frame, Scene scene, WindowMode mode)
     {
         var log = _log!;
         foreach (var command in script.Due(frame))
         {
             switch (command.Action)
             {
+                case ScriptAction.Type:
+                    log.Line($"Script frame {frame}: type \"{command.Argument}\"");
+                    scene.Input.TypeText(command.Argument);
+                    break;
+                case ScriptAction.Where:
+                    scene.UpdateLayout();
+                    var placed = scene.Root.Find(command.Argument);
+                    log.Line(placed is { ActiveInHierarchy: true }
+                        ? FormattableString.Invariant($"Script frame {frame}: {command.Argument} is at ({placed.CanvasCenter.X:F1}, {placed.CanvasCenter.Y:F1})")
+                        : $"Script frame {frame}: no active element \"{command.Argument}\" to find");
+                    break;
                 case ScriptAction.Tap:
                     scene.UpdateLayout();
                     var element = scene.Root.Find(command.Argument);
@@ -352,7 +445,7 @@ public sealed class DesktopHost
                     if (!InputScript.TryParseKey(command.Argument, out var key, out var modifiers))
                         break;
                     if (key == Key.F11)
-                        Raylib.ToggleFullscreen();
+                        mode.Toggle();
                     else
                         KeyInput.Scripted(scene.Input, key, modifiers);
                     break;
@@ -360,11 +453,10 @@ public sealed class DesktopHost
         }
     }
 
-    // Reads the frame just drawn (the batch flushed first, before the buffers swap) into each file.
-    private void SaveScreen(IReadOnlyList<string> paths)
+    // Writes the frame just presented into each file (read from the kept frame, never from the window).
+    private void SaveScreen(IReadOnlyList<string> paths, FrameCache frameCache)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = frameCache.Capture();
         try
         {
             foreach (var path in paths)

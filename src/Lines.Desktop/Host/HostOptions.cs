@@ -15,6 +15,8 @@ public sealed record HostOptions
     public Uri? GamesServer { get; init; }
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
+    /// <summary>--window was given: it opens windowed at that size, whatever size and mode the player left it in.</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Frames to run before quitting; null = until the window closes.</summary>
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -38,12 +40,14 @@ public sealed record HostOptions
           --data-dir DIR       where saves and logs live (default: the system's folder for it, e.g. ~/.local/share/lines)
           --cloud-dir DIR      folder of the local games service (default: <data>/cloud)
           --games-server URL   play through an online games server instead of the local folder service
-          --window WxH         window size, default 540x960 (the 720x1280 canvas is letterboxed)
+          --window WxH         window size (default: as the player left it, first 540x960; the 720x1280
+                               canvas is letterboxed)
           --frames N           run N frames, then quit
           --screenshot FILE    save a PNG of the last frame
           --script FILE        scripted input, one command a line:
                                  at FRAME tap PATH | at FRAME tapxy X Y | at FRAME back
                                  at FRAME shot FILE | at FRAME key KEY (Left, Shift+Tab, Ctrl+Z, F11)
+                                 at FRAME type TEXT | at FRAME where PATH
           --fixed-dt SECONDS   step the game with a fixed frame time
           --measure-from N     count process CPU per frame from frame N on (default 1: every frame)
           --seed N             seed of the random source
@@ -100,7 +104,7 @@ public sealed record HostOptions
                         break;
                     case "--window":
                         var (w, h) = ParseSize(Value());
-                        o = o with { WindowWidth = w, WindowHeight = h };
+                        o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                         break;
                     case "--frames":
                         o = o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) };

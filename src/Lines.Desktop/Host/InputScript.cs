@@ -7,7 +7,8 @@ namespace Lines.Desktop.Host;
 
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line: "at FRAME tap PATH", "at FRAME tapxy X Y",
-/// "at FRAME back", "at FRAME shot FILE", "at FRAME key KEY" (any key, "Shift+Tab", "Ctrl+Z"). Blank lines and lines starting with '#' are
+/// "at FRAME back", "at FRAME shot FILE", "at FRAME key KEY" (any key, "Shift+Tab", "Ctrl+Z"), "at FRAME type TEXT",
+/// "at FRAME where PATH" (logs where the element is, for a driver that clicks it with real input). Blank lines and lines starting with '#' are
 /// ignored; anything else that does not parse is logged and skipped.
 /// </summary>
 public sealed class InputScript
@@ -55,6 +56,10 @@ public sealed class InputScript
         {
             case "tap" when rest.Length > 0 && !rest.Contains(' '):
                 return new ScriptCommand(frame, ScriptAction.Tap, rest);
+            case "type" when rest.Length > 0:
+                return new ScriptCommand(frame, ScriptAction.Type, rest);
+            case "where" when rest.Length > 0 && !rest.Contains(' '):
+                return new ScriptCommand(frame, ScriptAction.Where, rest);
             case "tapxy":
                 var xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (xy.Length == 2

@@ -15,13 +15,13 @@ internal static class KeyInput
     private static readonly (KeyboardKey, Key)[] Repeating =
         [(KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab)];
 
-    public static void Feed(InputState input)
+    /// <summary>The frame's key presses, read from Raylib's queue by the caller (<see cref="InputCollector"/>), and the repeats.</summary>
+    public static void Feed(InputState input, IReadOnlyList<KeyboardKey> presses)
     {
         var modifiers = Modifiers();
-        for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        foreach (var raw in presses)
         {
-            var pressed = (KeyboardKey)raw;
-            if (pressed == KeyboardKey.KpEnter) pressed = KeyboardKey.Enter;
+            var pressed = raw == KeyboardKey.KpEnter ? KeyboardKey.Enter : raw;
             if (ByRaylib.TryGetValue(pressed, out var key))
                 input.PressKey(key, modifiers);
         }
@@ -34,6 +34,8 @@ internal static class KeyInput
     public static void Scripted(InputState input, Key key, KeyModifiers modifiers)
     {
         input.PressKey(key, modifiers);
+        // what a text entry takes of the key
+        if (Enum.TryParse<EditKey>(key.ToString(), out var edit) && edit != EditKey.Backspace) input.PressKey(edit);
         switch (key)
         {
             case Key.Escape:

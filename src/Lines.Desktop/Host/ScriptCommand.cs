@@ -10,6 +10,10 @@ public enum ScriptAction
     Back,
     Shot,
     Key,
+    /// <summary>Logs the canvas centre of an element (nothing is tapped).</summary>
+    Where,
+    /// <summary>Types text into the focused text entry.</summary>
+    Type,
 }
 
 /// <summary>One scripted input at a frame (frames count from 1, the first frame the window shows).</summary>

@@ -17,12 +17,15 @@ internal sealed class WindowInput
     private const int LastKey = 348;
 
     private readonly Scene _scene;
+    private readonly WindowMode _mode;
+    private readonly InputCollector _collector = new();
     private Vector2? _pointer;
     private int _width, _height;
 
-    public WindowInput(Scene scene)
+    public WindowInput(Scene scene, WindowMode mode)
     {
         _scene = scene;
+        _mode = mode;
     }
 
     /// <summary>Where the canvas sits in the window, as of the last read.</summary>
@@ -35,30 +38,24 @@ internal sealed class WindowInput
     public bool Read()
     {
         var arrived = false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // the framebuffer's size: in full screen Raylib's screen size stays the windowed one
+        var (width, height) = WindowMode.DrawingSize;
         WindowChanged = width != _width || height != _height || Raylib.IsWindowResized();
         (_width, _height) = (width, height);
         View = Letterbox.Fit(width, height, _scene.Width, _scene.Height);
+        _mode.Track();
 
-        var mouse = Raylib.GetScreenToWorld2D(Raylib.GetMousePosition(), View.Camera);
         var input = _scene.Input;
-        Vector2? pointer = Raylib.IsCursorOnScreen() ? mouse : null;
-        input.PointerPosition = pointer;
+        // every press however short, keys and typing included (see InputCollector)
+        if (_collector.Collect(input, View)) arrived = true;
+        var pointer = input.PointerPosition;
         if (pointer != _pointer) arrived = true;
         _pointer = pointer;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Wheel(wheel);
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Backspace)) input.ReleaseBack();
-        // typed characters and editing keys for a focused text entry (the player name)
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            input.TypeText(char.ConvertFromUtf32(ch));
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TypeText("\n");
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
-        // keyboard play: the board's cursor, the focus ring, the shortcuts
-        KeyInput.Feed(input);
+        if (_collector.FullScreenPressed)
+        {
+            _mode.Toggle();
+            arrived = true;
+        }
         return arrived || WindowChanged || input.HasQueuedInput || AnyButtonOrKeyChanged();
     }
 

@@ -16,15 +16,18 @@ public sealed class DesktopUrlOpener : IUrlOpener
     private readonly ILog _log;
     private readonly Func<ProcessStartInfo, Process?> _start;
     private readonly DesktopOs _os;
+    private readonly Action<string> _unopened;
 
     /// <param name="log">Where refused or failed opens are reported.</param>
     /// <param name="start">Starts the process (tests replace it); by default <see cref="Process.Start(ProcessStartInfo)"/>.</param>
     /// <param name="os">Whose way of opening links to use; by default the running system's.</param>
-    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, DesktopOs? os = null)
+    /// <param name="unopened">Called with a link the machine has nothing to open with (the player is shown it).</param>
+    public DesktopUrlOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, DesktopOs? os = null, Action<string>? unopened = null)
     {
         _log = log;
         _start = start ?? Process.Start;
         _os = os ?? DesktopSystem.Current.Os;
+        _unopened = unopened ?? (_ => { });
     }
 
     public void Open(string url)
@@ -47,6 +50,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         catch (Win32Exception e)
         {
             _log.Line("URL could not be opened (" + (info.UseShellExecute ? "the shell's link handler" : info.FileName) + ": " + e.Message + ")");
+            _unopened(url);
         }
     }
 

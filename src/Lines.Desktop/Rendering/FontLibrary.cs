@@ -28,6 +28,8 @@ public sealed class FontLibrary : IDisposable
     // Raylib finds a glyph by walking the font's whole glyph table; the CJK faces have thousands
     private readonly Dictionary<(uint Texture, int Codepoint), int> _glyphIndex = new();
     private bool _disposed;
+    private FallbackFonts? _fallback;
+    private GlyphCache? _cache;
 
     /// <summary>Reads the manifest in <paramref name="fontFolder"/> and loads the fallback font; the others load on first use.</summary>
     public FontLibrary(string fontFolder) : this(Prepare(fontFolder))
@@ -54,8 +56,69 @@ public sealed class FontLibrary : IDisposable
             if (font == null) _names.Remove(name);
         }
         Find(FallbackName);
+        FallbackFolder = prepared.Folder;
         LoadMilliseconds = prepared.Milliseconds + clock.Elapsed.TotalMilliseconds;
     }
+
+    private string FallbackFolder { get; }
+
+    /// <summary>Ask fontconfig for characters the packed fonts lack (set before the first text is drawn).</summary>
+    public bool UseSystemFonts { get; init; } = true;
+
+    /// <summary>The glyphs drawn from the fallback faces, made on first use (the faces are read when a character needs them).</summary>
+    internal GlyphCache Cache => _cache ??= new GlyphCache(BaseSize);
+
+    /// <summary>Glyph pages emptied to make room so far (see <see cref="GlyphCache.Evictions"/>).</summary>
+    public int GlyphPagesEmptied => _cache?.Evictions ?? 0;
+
+    internal FallbackFonts Fallback =>
+        _fallback ??= new FallbackFonts(FallbackFolder, Lines.Platform.Services.GamePlatform.Log, UseSystemFonts);
+
+    /// <summary>How a codepoint is drawn in a face.</summary>
+    public enum GlyphSource
+    {
+        /// <summary>From the face itself.</summary>
+        Face,
+        /// <summary>From a fallback face, out of the glyph cache.</summary>
+        Fallback,
+        /// <summary>No font has it: a box.</summary>
+        Missing,
+    }
+
+    /// <summary>Where the codepoint's glyph comes from when drawn in <paramref name="fontName"/>.</summary>
+    public GlyphSource SourceOf(string fontName, int codepoint) =>
+        HasGlyph(fontName, codepoint) ? GlyphSource.Face : Fallback.For(codepoint) != null ? GlyphSource.Fallback : GlyphSource.Missing;
+
+    /// <summary>
+    /// The quad of a codepoint drawn in <paramref name="fontName"/> at <paramref name="position"/> (the top of the
+    /// line) and <paramref name="size"/> pixels: from the face, else a fallback face; false when no font has it
+    /// (draw <see cref="MissingBox"/> instead).
+    /// </summary>
+    public bool TryGlyph(string fontName, int codepoint, Vector2 position, float size, out uint texture, out Lines.Platform.Rect dest, out Lines.Platform.Rect uv)
+    {
+        var loaded = Find(fontName);
+        if (loaded != null && loaded.Codepoints.Contains(codepoint))
+        {
+            GlyphQuad(loaded.Font, codepoint, position, size, out dest, out uv);
+            texture = loaded.Font.Texture.Id;
+            return true;
+        }
+        texture = 0;
+        dest = uv = default;
+        if (Fallback.For(codepoint) is not { } face || Cache.Get(face, codepoint) is not { } glyph) return false;
+        var scale = size / BaseSize;
+        var s = glyph.Source;
+        dest = new Lines.Platform.Rect(position.X + glyph.OffsetX * scale, position.Y + glyph.OffsetY * scale, s.Width * scale, s.Height * scale);
+        uv = new Lines.Platform.Rect(s.X / GlyphCache.PageSize, s.Y / GlyphCache.PageSize, s.Width / GlyphCache.PageSize, s.Height / GlyphCache.PageSize);
+        texture = glyph.Texture;
+        return true;
+    }
+
+    /// <summary>The box drawn for a codepoint no font has, in the glyph's place: a frame of the line's height.</summary>
+    public static Lines.Platform.Rect MissingBox(Vector2 position, float size) =>
+        new(position.X + 0.08f * size, position.Y + 0.18f * size, 0.5f * size, 0.72f * size);
+
+    private const float MissingAdvance = 0.66f;
 
     /// <summary>
     /// Reads the manifest in <paramref name="fontFolder"/> and rasterises the fallback font and <paramref name="names"/>
@@ -71,7 +134,7 @@ public sealed class FontLibrary : IDisposable
             var index = files.FindIndex(f => f.Item1 == name);
             if (index >= 0) rasterised.Add((name, Rasterise(name, files[index].Item2)));
         }
-        return new PreparedFonts(files, rasterised, clock.Elapsed.TotalMilliseconds);
+        return new PreparedFonts(files, rasterised, clock.Elapsed.TotalMilliseconds, fontFolder);
     }
 
     /// <summary>The folder the game's own fonts are copied to, next to the binaries.</summary>
@@ -92,6 +155,14 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Horizontal advance of one codepoint at <paramref name="size"/> pixels, as DrawTextEx spaces it (without extra spacing).</summary>
     public float Advance(string fontName, int codepoint, float size)
     {
+        var loaded = Find(fontName);
+        if (loaded == null || !loaded.Codepoints.Contains(codepoint))
+        {
+            // what the fallback face gives it, or the missing box's width
+            if (codepoint >= 32 && Fallback.For(codepoint) is { } face)
+                return (Cache.Get(face, codepoint)?.Advance ?? MissingAdvance * BaseSize) * size / BaseSize;
+            if (codepoint > 32 && loaded != null) return MissingAdvance * size;
+        }
         var font = Get(fontName);
         return GlyphAdvance(font, GlyphIndex(font, codepoint)) * size / font.BaseSize;
     }
@@ -140,6 +211,8 @@ public sealed class FontLibrary : IDisposable
             if (font != null)
                 Raylib.UnloadFont(font.Font);
         _fonts.Clear();
+        _cache?.Dispose();
+        _fallback?.Dispose();
     }
 
     private LoadedFont? Find(string name)
@@ -274,5 +347,5 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The manifest's fonts (name, file) and those rasterised ahead (null: failed, already logged).</summary>
-    public sealed record PreparedFonts(IReadOnlyList<(string Name, string File)> Files, IReadOnlyList<(string Name, RasterisedFont? Font)> Rasterised, double Milliseconds);
+    public sealed record PreparedFonts(IReadOnlyList<(string Name, string File)> Files, IReadOnlyList<(string Name, RasterisedFont? Font)> Rasterised, double Milliseconds, string Folder);
 }

@@ -1,4 +1,3 @@
-using Lines.Platform.Services;
 using Raylib_cs;
 
 namespace Lines.Desktop.Rendering;
@@ -8,37 +7,14 @@ namespace Lines.Desktop.Rendering;
 /// Software GL pays per pixel drawn, and most frames change little or nothing (an idle board, a bobbing mascot).
 /// </summary>
 /// <remarks>
-/// Where the window keeps its back buffer through a swap (a swap that copies, as software GL on X does), the last
-/// frame is still in the window and the changed boxes are drawn straight into it. Nothing in GL promises that, so
-/// every frame leaves a marker in the alpha of the window's top-left pixel (alpha a window does not show) and the
-/// next frame reads it back first: the marker of the frame before means the buffer is the last frame, anything else
-/// (a swap that exchanged buffers, a resize, a fresh buffer) gets a whole frame. When the first frames show that the
-/// window never keeps its buffer, the frame is kept in a texture of the window's size instead and copied to the
-/// window every time (that copy costs about as much as the drawing it saves on software GL).
+/// The frame is kept in a texture of the window's size and copied to the window every time. The window's own
+/// buffer is never read: the X server resizes it under the program, before the program hears of the new size, and
+/// software GL reading from a buffer resized under it crashes (a read of one pixel a frame, to learn whether the
+/// window kept its buffer through the swap, brought the game down in about one resize stress run out of four).
+/// Screenshots are read from the texture for the same reason.
 /// </remarks>
 internal sealed unsafe class FrameCache : IDisposable
 {
-    // frames drawn whole into the window while watching whether it keeps its buffer
-    private const int ProbeFrames = 3;
-
-    // The first frame leaves no marker: writing only the alpha is a drawing state of its own, which software GL
-    // compiles the first time it is used, and the first frame is the one a player waits for.
-    private const int FirstMarkedFrame = 2;
-
-    // alpha values of the marker, one a frame in turn; neither 0 nor 255, the values a fresh buffer holds, and enough
-    // of them that a buffer from a few swaps ago never shows the last frame's value
-    private const int MarkerBase = 0xF0;
-    private const int MarkerCount = 8;
-
-    // frames in a row whose changes all lie above the same quads before those are kept as the underlay, the fewest
-    // quads worth keeping, and how long an underlay must last for the next one to come as soon: one dropped sooner
-    // makes the next wait twice as long (making one costs a whole frame of those quads)
-    private const int UnderlaySettleFrames = 3;
-    private const int UnderlayMaxSettleFrames = 240;
-    private const int UnderlayMinQuads = 8;
-    private const int UnderlayLongLived = 60;
-    private const int UnderlayBands = 8;
-
     private readonly Raylib_cs.Color _background;
     private readonly DirtyBoxes _dirty = new();
     private DrawList _last = new();
@@ -46,38 +22,27 @@ internal sealed unsafe class FrameCache : IDisposable
     private RenderTexture2D _target;
     private bool _valid;
     private int _width, _height;
-    private long _frames;
-    private int _probeMisses;
     private bool _changesKnown;
-    private RenderTexture2D _underlay;
-    private int _underlayQuads;
-    private int _settledQuads;
-    private int _settledFrames;
-    private int _settleNeeded = UnderlaySettleFrames;
-    private long _underlayMadeAt;
-    private int _underlayRows;
 
     public FrameCache(Raylib_cs.Color background)
     {
         _background = background;
     }
 
-    /// <summary>How the last frame is kept: in the window's own buffer, or (the window does not keep it) in a texture.</summary>
-    public enum Keeping
-    {
-        /// <summary>Still finding out (the first frames are drawn whole).</summary>
-        Probing,
-        Window,
-        Texture,
-    }
+    /// <summary>Frames drawn whole because the window's size changed.</summary>
+    public long Resizes { get; private set; }
 
-    public Keeping Mode { get; private set; } = Gl.CanReadPixels ? Keeping.Probing : Keeping.Texture;
+    /// <summary>The next frame is drawn whole (textures the last frame drew from changed under it).</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>
+    /// Textures whose pixels changed since the last frame (pictures painted again): quads showing them count as
+    /// changed even where they are the same quads.
+    /// </summary>
+    public IReadOnlySet<uint>? Repainted { get; set; }
 
     /// <summary>Every frame is drawn whole (what the kept frame is checked against).</summary>
     public bool WholeFrames { get; init; }
-
-    /// <summary>Frames drawn whole in window mode because the window's buffer was not the last frame.</summary>
-    public long FramesLost { get; private set; }
 
     /// <summary>Pixels redrawn in the last frame (for the frame-cost figures).</summary>
     public long PixelsDrawn { get; private set; }
@@ -87,15 +52,6 @@ internal sealed unsafe class FrameCache : IDisposable
 
     /// <summary>Scissor changes in the last frame (each makes Raylib send what it has queued).</summary>
     public int ScissorChanges { get; private set; }
-
-    /// <summary>
-    /// Textures whose pixels changed since the last frame (pictures painted again): quads showing them count as
-    /// changed even where they are the same quads.
-    /// </summary>
-    public IReadOnlySet<uint>? Repainted { get; set; }
-
-    /// <summary>Frames presented over an underlay (for the figures).</summary>
-    public long UnderlayFrames { get; private set; }
 
     /// <summary>The list to record this frame into (emptied).</summary>
     public DrawList Begin()
@@ -120,7 +76,7 @@ internal sealed unsafe class FrameCache : IDisposable
         }
         _dirty.Clear();
         _changesKnown = false;
-        if (!_valid || WholeFrames || Mode == Keeping.Probing) return true;
+        if (!_valid || WholeFrames) return true;
         Changed(_last, _next, _dirty, Repainted);
         _dirty.ClipTo(new PixelBox(0, 0, width, height));
         _changesKnown = true;
@@ -136,7 +92,7 @@ internal sealed unsafe class FrameCache : IDisposable
     /// <summary>
     /// Draws what changed since the last frame presented and makes the window show the whole frame. Call after
     /// <see cref="NeedsPresent"/>, between BeginDrawing and EndDrawing, before anything is drawn straight to the window;
-    /// then <see cref="Mark"/> last, just before EndDrawing (after any screenshot).
+    /// then read any screenshot with <see cref="Capture"/>.
     /// </summary>
     public void Present(int width, int height)
     {
@@ -145,11 +101,10 @@ internal sealed unsafe class FrameCache : IDisposable
             (_width, _height) = (width, height);
             _valid = false;
         }
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         var screen = new PixelBox(0, 0, width, height);
-        // the quads at the start that are the same as the last frame's: what an underlay may hold
-        var same = _valid ? CommonStart(_last, _next, Repainted) : 0;
-        if (_underlayQuads > 0 && (same < _underlayQuads || !_valid)) DropUnderlay();
-        var kept = Mode == Keeping.Texture ? PrepareTexture(width, height) : WindowKeptLastFrame();
+        var kept = PrepareTexture(width, height);
         if (kept && _valid && !WholeFrames)
         {
             if (!_changesKnown)
@@ -157,7 +112,6 @@ internal sealed unsafe class FrameCache : IDisposable
                 _dirty.Clear();
                 Changed(_last, _next, _dirty, Repainted);
             }
-            if (Mode == Keeping.Window) SettleUnderlay(same, width, height);
         }
         else
         {
@@ -171,116 +125,39 @@ internal sealed unsafe class FrameCache : IDisposable
         ScissorChanges = 0;
         if (!_dirty.IsEmpty)
         {
-            if (UnderlayReady) UnderlayFrames++;
-            if (Mode == Keeping.Texture) Raylib.BeginTextureMode(_target);
+            Raylib.BeginTextureMode(_target);
             // indexed: a foreach over the read-only lists would box their enumerators every frame
             var boxes = _dirty.Boxes;
             for (var i = 0; i < boxes.Count; i++)
                 RedrawUncovered(_next, boxes[i]);
-            if (Mode == Keeping.Texture) Raylib.EndTextureMode();
+            Raylib.EndTextureMode();
         }
         _valid = true;
         (_last, _next) = (_next, _last);
-        if (Mode == Keeping.Texture) CopyToWindow(width, height);
+        CopyToWindow(width, height);
     }
 
-    /// <summary>Leaves this frame's marker in the window (window modes only). Call last before EndDrawing.</summary>
-    public void Mark()
-    {
-        _frames++;
-        if (Mode == Keeping.Texture || _frames < FirstMarkedFrame) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Raylib.BeginScissorMode(0, 0, 1, 1);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, MarkerFor(_frames)));
-        Raylib.EndScissorMode();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private static int MarkerFor(long frame) => MarkerBase + (int)(frame % MarkerCount);
-
-    // The underlay: when frame after frame changes only quads above the same first ones (a bobbing mascot over a
-    // still screen, a turning wheel over the dimmed home), those first quads are drawn once into a texture, and a
-    // changed box starts as a copy of it instead of every layer under the change drawn again. Software GL copies a
-    // box for about the cost of one layer.
-    // Drawn a band of rows a frame (a whole window of layers at once would be a stutter of its own), and used once
-    // whole; a change under it meanwhile drops it like any other.
-    private void SettleUnderlay(int same, int width, int height)
-    {
-        if (_underlayQuads == 0)
-        {
-            _settledQuads = _settledFrames == 0 ? same : Math.Min(_settledQuads, same);
-            _settledFrames = _settledQuads >= UnderlayMinQuads ? _settledFrames + 1 : 0;
-            if (_settledFrames < _settleNeeded) return;
-            _settledFrames = 0;
-            _underlay = Raylib.LoadRenderTexture(width, height);
-            if (_underlay.Id == 0) return;
-            _underlayMadeAt = _frames;
-            _underlayQuads = _settledQuads;
-            _underlayRows = 0;
-        }
-        if (UnderlayReady) return;
-        var rows = Math.Min(height, _underlayRows + (height + UnderlayBands - 1) / UnderlayBands);
-        Raylib.BeginTextureMode(_underlay);
-        Redraw(_next, new PixelBox(0, _underlayRows, width, rows), 0, _underlayQuads);
-        Raylib.EndTextureMode();
-        _underlayRows = rows;
-    }
-
-    private bool UnderlayReady =>
-        _underlayQuads > 0 && _underlayRows >= _height && _underlay.Texture.Width == _width && _underlay.Texture.Height == _height;
-
-    private void DropUnderlay()
-    {
-        if (_underlayQuads > 0)
-            _settleNeeded = _frames - _underlayMadeAt < UnderlayLongLived
-                ? Math.Min(UnderlayMaxSettleFrames, _settleNeeded * 2)
-                : UnderlaySettleFrames;
-        if (_underlay.Id != 0) Raylib.UnloadRenderTexture(_underlay);
-        _underlay = default;
-        _underlayQuads = 0;
-        _settledFrames = 0;
-    }
-
-    // the underlay's pixels of the box into the window, under the box's scissor (a copy heeds the scissor too)
-    private void CopyUnderlay(PixelBox box)
+    /// <summary>The frame last presented, read from the kept texture (the caller unloads it); top row first.</summary>
+    public Image Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _underlay.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // GL counts rows from the bottom
-        var (y0, y1) = (_height - box.Y1, _height - box.Y0);
-        rlBlitFramebuffer(box.X0, y0, box.X1, y1, box.X0, y0, box.X1, y1, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-    }
-
-    // Whether the window's buffer still holds the last frame; settles the mode after the first frames.
-    private bool WindowKeptLastFrame()
-    {
-        if (_frames < FirstMarkedFrame) return false;
-        Rlgl.DrawRenderBatchActive();
-        var pixel = stackalloc byte[4];
-        Gl.ReadPixels(0, _height - 1, 1, 1, Gl.Rgba, Gl.UnsignedByte, pixel);
-        var kept = pixel[3] == MarkerFor(_frames);
-        if (Mode == Keeping.Probing)
-        {
-            if (!kept) _probeMisses++;
-            if (_frames < FirstMarkedFrame + ProbeFrames - 1) return false;
-            Mode = _probeMisses == 0 ? Keeping.Window : Keeping.Texture;
-            GamePlatform.Log.Line(Mode == Keeping.Window
-                ? "The window keeps its last frame: redrawing only what changes"
-                : "The window does not keep its last frame: keeping it in a texture");
-            return Mode == Keeping.Window ? kept : PrepareTexture(_width, _height);
-        }
-        if (!kept && _valid) FramesLost++;
-        return kept;
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        // render textures hold their rows bottom up, and the alpha left by blending is not what the window shows
+        Raylib.ImageFlipVertical(ref image);
+        var pixels = (byte*)image.Data;
+        for (long i = 3, end = 4L * image.Width * image.Height; i < end; i += 4) pixels[i] = 255;
+        return image;
     }
 
     // Makes the texture the size of the window; false when it was (re)made, so nothing is kept in it.
     private bool PrepareTexture(int width, int height)
     {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _valid;
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            Resizes++;
+        }
         _target = Raylib.LoadRenderTexture(width, height);
         return false;
     }
@@ -308,7 +185,6 @@ internal sealed unsafe class FrameCache : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
-        DropUnderlay();
     }
 
     /// <summary>
@@ -331,22 +207,12 @@ internal sealed unsafe class FrameCache : IDisposable
             return;
         }
         var shorter = Math.Min(a.Length, b.Length);
-        var start = CommonStart(before, after, repainted);
+        var start = 0;
+        while (start < shorter && Same(a[start], b[start], repainted)) start++;
         var end = 0;
         while (end < shorter - start && Same(a[a.Length - 1 - end], b[b.Length - 1 - end], repainted)) end++;
         for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
         for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
-    }
-
-    /// <summary>How many quads at the start of two frames are the same.</summary>
-    internal static int CommonStart(DrawList before, DrawList after, IReadOnlySet<uint>? repainted = null)
-    {
-        var a = before.Quads;
-        var b = after.Quads;
-        var shorter = Math.Min(a.Length, b.Length);
-        var start = 0;
-        while (start < shorter && Same(a[start], b[start], repainted)) start++;
-        return start;
     }
 
     private static bool Same(in DrawQuad a, in DrawQuad b, IReadOnlySet<uint>? repainted) =>
@@ -372,25 +238,15 @@ internal sealed unsafe class FrameCache : IDisposable
         Redraw(list, box);
     }
 
-    private void Redraw(DrawList list, PixelBox dirty, int from = 0, int to = int.MaxValue)
+    private void Redraw(DrawList list, PixelBox dirty, int from = 0)
     {
         if (dirty.IsEmpty) return;
         var scissor = dirty;
         Scissor(scissor);
-        var underlay = from < _underlayQuads && to == int.MaxValue && UnderlayReady;
-        if (underlay)
-        {
-            CopyUnderlay(dirty);
-            from = _underlayQuads;
-        }
-        else
-        {
-            Raylib.ClearBackground(_background);
-        }
+        Raylib.ClearBackground(_background);
         var premultiplied = false;
         var quads = list.Quads;
-        var end = Math.Min(to, quads.Length);
-        for (var i = from; i < end; i++)
+        for (var i = from; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             if (q.Bounds.Intersect(dirty).IsEmpty) continue;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.1 calls Raylib does not wrap (uploading into a smaller mipmap level, reading one pixel back), taken from the system's GL
+/// The few OpenGL 1.1 calls Raylib does not wrap (uploading into a smaller mipmap level), taken from the system's GL
 /// library, which Raylib's context dispatches through. Main thread only, with the window open.
 /// When the library cannot be found <see cref="Available"/> is false and callers keep to Raylib.
 /// </summary>
@@ -17,7 +17,6 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<uint, uint, void> BindTextureFn;
     private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2DFn;
-    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsFn;
 
     static Gl()
     {
@@ -27,11 +26,6 @@ internal static unsafe class Gl
         foreach (var name in names)
         {
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "glReadPixels", out var read))
-            {
-                ReadPixelsFn = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
-                CanReadPixels = true;
-            }
             if (NativeLibrary.TryGetExport(library, "glBindTexture", out var bind)
                 && NativeLibrary.TryGetExport(library, "glPixelStorei", out var store)
                 && NativeLibrary.TryGetExport(library, "glTexSubImage2D", out var sub))
@@ -48,16 +42,10 @@ internal static unsafe class Gl
     /// <summary>The calls below can be made.</summary>
     public static bool Available { get; }
 
-    /// <summary><see cref="ReadPixels"/> can be called (it needs no more than the library).</summary>
-    public static bool CanReadPixels { get; }
-
     public static void BindTexture(uint target, uint texture) => BindTextureFn(target, texture);
 
     public static void PixelStore(uint name, int value) => PixelStoreFn(name, value);
 
     public static void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels) =>
         TexSubImage2DFn(target, level, x, y, width, height, format, type, pixels);
-
-    public static void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels) =>
-        ReadPixelsFn(x, y, width, height, format, type, pixels);
 }

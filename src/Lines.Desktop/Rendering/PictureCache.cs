@@ -134,6 +134,18 @@ internal sealed class PictureCache : IDisposable
         list.Premultiplied = saved;
     }
 
+    /// <summary>Every picture is painted whole again (a texture its quads draw from changed under them).</summary>
+    public void Invalidate()
+    {
+        foreach (var picture in _pictures.Values)
+        {
+            if (picture.Target.Id == 0) continue;
+            picture.Dirty.Clear();
+            picture.Dirty.Add(new PixelBox(0, 0, picture.Target.Texture.Width, picture.Target.Texture.Height));
+            Repainted.Add(picture.Target.Texture.Id);
+        }
+    }
+
     /// <summary>
     /// Paints what changed in the pictures shown in this frame. Call after the renderer's walk and the atlas's commit,
     /// before the frame is drawn.

@@ -113,6 +113,31 @@ internal static class Primitives
                 p0, uv0, c0,
                 p0, uv0, c0);
         }
+        if (fraction >= 1f) return;
+        // The two straight cuts are geometry edges, hard and stair-stepped on screen (and more so while a wheel
+        // turns): a strip a pixel wide outside each fades from the fill's colour to nothing.
+        var pixel = 1f / MathF.Max(1e-3f, MathF.Sqrt(MathF.Abs(list.Transform.GetDeterminant())));
+        Feather(list, sprite, dest, centre, Boundary(0, hw, hh) + centre, -1, pixel, paint);
+        Feather(list, sprite, dest, centre, Boundary(end, hw, hh) + centre, 1, pixel, paint);
+    }
+
+    // a soft edge along the cut from the centre to `edge`, on the side `turn` (1 clockwise, -1 anticlockwise)
+    private static void Feather(DrawList list, SpriteRegion sprite, Rect dest, Vector2 centre, Vector2 edge, int turn, float width, Paint paint)
+    {
+        var along = edge - centre;
+        if (along.LengthSquared() < 1e-6f) return;
+        // clockwise on screen (y down) turns (x, y) into (-y, x)
+        var normal = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (turn * width * 1.5f);
+        Vector2 Uv(Vector2 p) => sprite.Map(Math.Clamp((p.X - dest.X) / dest.Width, 0, 1), Math.Clamp((p.Y - dest.Y) / dest.Height, 0, 1));
+        var inner = Paint.ToRaylib(paint.At(centre.Y));
+        var outer = Paint.ToRaylib(paint.At(edge.Y));
+        var clearInner = inner with { A = 0 };
+        var clearOuter = outer with { A = 0 };
+        list.Add(sprite.TextureId,
+            centre, Uv(centre), inner,
+            edge, Uv(edge), outer,
+            edge + normal, Uv(edge + normal), clearOuter,
+            centre + normal, Uv(centre + normal), clearInner);
     }
 
     // The point where a ray from the centre, `degrees` clockwise from straight up, leaves the rectangle.

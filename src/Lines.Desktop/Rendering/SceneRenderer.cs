@@ -364,10 +364,22 @@ public sealed class SceneRenderer
             var color = q.Color.Multiply(tint);
             color = color.WithAlpha(color.A * alpha);
             if (color.A <= 0.002f) continue;
-            var face = _fonts.Get(_metrics.FaceFor(font, q.Bold));
-            _fonts.GlyphQuad(face, q.Codepoint, new Vector2(q.Rect.X, q.Rect.Y), q.Size, out var dest, out var uv);
             var c = Paint.ToRaylib(color);
-            _list.Add(face.Texture.Id, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
+            var at = new Vector2(q.Rect.X, q.Rect.Y);
+            if (_fonts.TryGlyph(_metrics.FaceFor(font, q.Bold), q.Codepoint, at, q.Size, out var texture, out var dest, out var uv))
+            {
+                if (texture != 0) _list.Add(texture, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
+                continue;
+            }
+            // no font has it: a visible box, never a question mark
+            var box = FontLibrary.MissingBox(at, q.Size);
+            var line = MathF.Max(1, q.Size / 16);
+            var white = _atlas.White;
+            var w = white.Uv;
+            _list.Add(white.TextureId, box.X, box.Y, box.Right, box.Y + line, w.X, w.Y, w.Right, w.Bottom, c, c);
+            _list.Add(white.TextureId, box.X, box.Bottom - line, box.Right, box.Bottom, w.X, w.Y, w.Right, w.Bottom, c, c);
+            _list.Add(white.TextureId, box.X, box.Y, box.X + line, box.Bottom, w.X, w.Y, w.Right, w.Bottom, c, c);
+            _list.Add(white.TextureId, box.Right - line, box.Y, box.Right, box.Bottom, w.X, w.Y, w.Right, w.Bottom, c, c);
         }
     }
 

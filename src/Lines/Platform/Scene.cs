@@ -274,12 +274,11 @@ public sealed class Scene
 
     private void ProcessInput()
     {
-        Input.TypedThisFrame = Input.TypedQueued.ToString();
-        Input.TypedQueued.Clear();
-        Input.BackspacesThisFrame = Input.BackspacesQueued;
-        Input.BackspacesQueued = 0;
-        // backspace deletes a character in a focused text entry instead of going back
-        Input.BackReleased = Input.BackQueued && !(Input.FocusedTextInput != null && Input.BackspacesThisFrame > 0);
+        Input.EditsThisFrame = Input.EditsQueued.Count == 0 ? [] : Input.EditsQueued.ToArray();
+        Input.EditsQueued.Clear();
+        // keys typed into a focused text entry are the entry's: Backspace deletes, Escape closes the entry, and the
+        // screen's back handling never sees them
+        Input.BackReleased = Input.BackQueued && Input.FocusedTextInput == null;
         Input.BackQueued = false;
         Input.BeginKeys();
         Input.PointerPressedThisFrame = false;
@@ -294,7 +293,10 @@ public sealed class Scene
                 _hoverStale = false;
             }
             if (_pressed != null && pos != _lastPointer)
+            {
                 Drag(_pressed, pos, pos - _lastPointer);
+                if (Vector2.Distance(pos, _pressedAt) > DragSlop && FindHandler<IDragHandler>(_pressed) != null) _dragged = true;
+            }
             _lastPointer = pos;
         }
 
@@ -305,6 +307,15 @@ public sealed class Scene
         }
         Input.WheelQueued = 0;
 
+        if (Input.ScrollKeysQueued.Count > 0)
+        {
+            // typing keys are the text entry's
+            if (Input.FocusedTextInput == null && ScrollTarget() is { } list)
+                foreach (var key in Input.ScrollKeysQueued)
+                    list.ScrollBy(key);
+            Input.ScrollKeysQueued.Clear();
+        }
+
         while (Input.PointerEvents.Count > 0)
         {
             var (down, p) = Input.PointerEvents.Dequeue();
@@ -314,6 +325,8 @@ public sealed class Scene
                 Input.PointerPressedThisFrame = true;
                 var hit = HitTest(p);
                 _pressed = hit;
+                _pressedAt = p;
+                _dragged = false;
                 if (hit != null) Bubble<IPointerDownHandler>(hit, h => h.OnPointerDown(new PointerEvent(p, hit)));
             }
             else
@@ -324,10 +337,28 @@ public sealed class Scene
                 Bubble<IPointerUpHandler>(pressed, h => h.OnPointerUp(new PointerEvent(p, pressed)));
                 var hit = HitTest(p);
                 var clickTarget = FindHandler<IPointerClickHandler>(pressed);
-                if (clickTarget != null && hit != null && IsSelfOrAncestor(clickTarget.Value.Element, hit))
+                // a press that scrolled a list is not a click on what it began on
+                if (clickTarget != null && hit != null && !_dragged && IsSelfOrAncestor(clickTarget.Value.Element, hit))
                     clickTarget.Value.Handler.OnPointerClick(new PointerEvent(p, hit));
             }
         }
+    }
+
+    // canvas units a press may wander inside something that drags before it stops being a click
+    private const float DragSlop = 16;
+    private Vector2 _pressedAt;
+    private bool _dragged;
+
+    // the list under the pointer, else the last one drawn that has more than it shows
+    private IKeyScrollable? ScrollTarget()
+    {
+        if (Input.PointerPosition is { } p && HitTest(p) is { } hit && FindHandler<IKeyScrollable>(hit) is { Handler: { CanScroll: true } under })
+            return under;
+        IKeyScrollable? last = null;
+        foreach (var e in Root.SelfAndDescendants(includeInactive: false))
+            foreach (var c in e.Components)
+                if (c is IKeyScrollable { CanScroll: true } view && c.IsActiveAndEnabled) last = view;
+        return last;
     }
 
     // Apart from the frame's input step: a closure there would be made on every frame, pointer or not.

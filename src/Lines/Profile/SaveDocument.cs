@@ -141,6 +141,11 @@ internal static partial class SaveDocument
                             problems.Add("Saved running game dropped: " + gameProblem);
                             dropped = true;
                         }
+                        else if (record.GamePlaySave is { } game && Mend(game) is { } mended)
+                        {
+                            problems.Add("Saved running game mended: " + mended);
+                            dropped = true;
+                        }
                         break;
                     case "Language":
                         if (value.ValueKind == JsonValueKind.String)
@@ -163,6 +168,13 @@ internal static partial class SaveDocument
                         break;
                     case "BestScore":
                         bestScore = ReadInt(value, member.Name, problems) ?? bestScore;
+                        if (bestScore < 0)
+                        {
+                            // no game scores below zero: the text was written by someone else, and is kept
+                            problems.Add("Save document member \"BestScore\" holds " + bestScore + ", below zero; reading 0");
+                            bestScore = 0;
+                            dropped = true;
+                        }
                         break;
                     // "IsPersonalized" and "CurrentScore" are derived; anything else belongs to another version.
                     default:
@@ -216,6 +228,31 @@ internal static partial class SaveDocument
                 return null;
         }
         return game;
+    }
+
+    /// <summary>Puts right what a game of ours never saves but a hand-made document can hold: a score below zero, and
+    /// a preview that is not three colours on a board with balls (that turn would bring no new balls). A game not
+    /// started yet (no preview, no ball) is left as it is. The same text always reads the same way; null when
+    /// nothing was wrong.</summary>
+    private static string? Mend(GamePlaySave game)
+    {
+        string? mended = null;
+        if (game.Score < 0)
+        {
+            mended = "\"Score\" " + game.Score + " read as 0";
+            game.LoadScore(0);
+        }
+        var colors = game.NextColors ?? [];
+        var notStarted = colors.Length == 0 && game.TilesColors.Cast<int>().All(c => c == 0);
+        if (!notStarted && (colors.Length != 3 || colors.Any(c => c == 0)))
+        {
+            mended = (mended == null ? "" : mended + ", ") + "\"NextColors\" [" + string.Join(",", colors) + "] filled to three colours";
+            var full = new int[3];
+            for (var i = 0; i < 3; i++)
+                full[i] = i < colors.Length && colors[i] != 0 ? colors[i] : 1 + i % Scores.MaxColorIndex;
+            game.NextColors = full;
+        }
+        return mended;
     }
 
     private static GameRecord? ReadRecord(JsonElement value, out string? problem)

@@ -44,6 +44,15 @@ public static class Scores
         Saved(text);
     }
 
+    /// <summary>Stores the live record's document and writes it through without stamping a new save date or touching
+    /// the cloud: for a choice that must survive a kill (the games-service consent) while the cloud copy is still
+    /// being fetched, which a fresh date would wrongly make look older than the local one.</summary>
+    public static void StoreWithoutStamp()
+    {
+        Platform.Store.SetString(SaveKey, SaveDocument.Write(Instance));
+        Platform.Store.Flush();
+    }
+
     /// <summary>Makes <paramref name="scores"/> the live record and applies its language, sound settings and scores.</summary>
     public static void LoadSave(GameScores scores)
     {

@@ -14,6 +14,9 @@ public static class AdOverlay
 {
     public const float BannerHeight = 110;
 
+    /// <summary>What screens keep free at their foot for the banner: nothing a player needs is drawn under it.</summary>
+    public const float ReservedBottom = BannerHeight + 10;
+
     private static readonly Color[] BallColors = [UiKit.Red, UiKit.Gold, UiKit.Green, UiKit.Blue, UiKit.Purple];
 
     public static SceneElement Build(SceneElement canvas)
@@ -40,9 +43,11 @@ public static class AdOverlay
         button = banner.AddComponent<Button>();
         button.PressedScale = 1f;
 
-        var tag = UiKit.Label(banner, "Tag", "", 20, UiKit.TextMuted);
-        tag.text = "Ad";
-        tag.Element.Place(new Vector2(0, 0), new Vector2(10, 6), new Vector2(40, 24), Vector2.Zero);
+        // the tag every ad carries, in the player's language ("Ad", "Реклама", "Quảng cáo", ...)
+        var tag = UiKit.Label(banner, "Tag", "Ad", 20, UiKit.TextMuted, alignment: TextAnchor.UpperLeft);
+        tag.Wrap = false;
+        tag.MinFontSize = 14;
+        tag.Element.Place(new Vector2(0, 0), new Vector2(10, 6), new Vector2(180, 24), Vector2.Zero);
 
         var balls = banner.CreateChild("Balls").Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(150, 44), new Vector2(0, 0.5f));
         AddBallRow(balls, 3, 40, 10);

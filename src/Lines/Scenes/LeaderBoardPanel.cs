@@ -20,9 +20,12 @@ public static class LeaderBoardPanel
         UiKit.BackButton(panel, GameManager.ToLastState);
 
         var card = UiKit.CardBox(panel, "ListCard", UiKit.Tray, 36);
-        card.Element.Stretch(30, 170, 30, 60);
+        card.Element.Stretch(30, 170, 30, AdOverlay.ReservedBottom);
         var list = card.Element.CreateChild("List").Stretch(10, 14, 10, 14);
         list.AddComponent<RectMask>();
+        // an invisible hit area: the rows take no hits, and drags and the wheel must still reach the list
+        var hit = list.AddComponent<Image>();
+        hit.Color = Color.Clear;
         var scroll = list.AddComponent<ScrollView>();
         var content = list.CreateChild("Content").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(RowWidth, 0), new Vector2(0.5f, 0));
         var layout = content.AddComponent<VerticalLayoutGroup>();

@@ -27,7 +27,7 @@ public static class LevelsPanel
         completed.Element.Stretch(380, 8, 40, 8);
         completed.Wrap = false;
 
-        var content = ScrollList.Build(panel, "Grid", 300, 40, 620, out _);
+        var content = ScrollList.Build(panel, "Grid", 300, AdOverlay.ReservedBottom, 620, out _);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(104, 104);
         grid.CellSpacing = new Vector2(25, 25);
@@ -58,7 +58,8 @@ public static class LevelsPanel
         var number = UiKit.Label(e, "Number", "", 44, Color.White, bold: true);
         number.Element.Stretch(4, 4, 4, 4);
         number.Wrap = false;
-        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-22, -22), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        // inside the tile's rounded corner (radius 30), its outer corner within the curve, and below the number
+        var lockIcon = e.CreateChild("Lock").Place(new Vector2(1, 1), new Vector2(-26, -22), new Vector2(28, 28), new Vector2(0.5f, 0.5f));
         var lockImage = lockIcon.AddComponent<Image>();
         lockImage.Sprite = new Sprite("icon/lock");
         lockImage.PreserveAspect = true;

@@ -14,7 +14,7 @@ public static class PackagesPanel
         var panel = UiKit.Panel(canvas, "Packages");
         UiKit.Title(panel, "Packs");
         UiKit.BackButton(panel, GameManager.ToLastState);
-        var content = ScrollList.Build(panel, "List", 180, 60, 600, out _);
+        var content = ScrollList.Build(panel, "List", 180, AdOverlay.ReservedBottom, 600, out _);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 28;
         layout.PaddingTop = 20;

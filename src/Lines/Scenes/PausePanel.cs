@@ -43,8 +43,9 @@ public static class PausePanel
         var restart = TextButton(panel, "Restart", "Restart", ButtonSecond, new Vector2(0, -10), size);
         var skip = TextButton(panel, "Skip", "Skip the next balls", ButtonSecond, new Vector2(0, 120), size);
         var home = TextButton(panel, "Home", "Home", ButtonSecond, new Vector2(0, 250), size);
+        // the paragraph ends above the ad banner's strip, room for three lines in every language
         var howToPlay = HowToPlay.Build(panel, 28);
-        howToPlay.PlaceCentered(0, 462, 620, 150);
+        howToPlay.PlaceCentered(0, 400, 620, 190);
         resume.OnClick += manager.Continue;
         restart.OnClick += manager.Restart;
         skip.OnClick += manager.Skip;

@@ -63,7 +63,7 @@ public static class SettingsPanel
 
         var label = UiKit.Label(row, "Label", textId, 38, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
         label.Element.Stretch(108, 8, labelRight, 8);
-        label.MinFontSize = 24;
+        label.MinFontSize = 20;
         label.Wrap = false;
         return row;
     }

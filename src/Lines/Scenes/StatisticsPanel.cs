@@ -18,12 +18,14 @@ public static class StatisticsPanel
         var heads = panel.CreateChild("Heads").Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(620, 50), new Vector2(0.5f, 0.5f));
         var done = UiKit.Label(heads, "Completed", "Completed", 28, UiKit.TextMuted);
         done.Element.Place(new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(170, 50), new Vector2(0.5f, 0.5f));
+        done.MinFontSize = 18;
+        done.Wrap = false;
         var time = UiKit.Label(heads, "Time", "Average time", 28, UiKit.TextMuted);
         time.Element.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(190, 50), new Vector2(0.5f, 0.5f));
         time.MinFontSize = 18;
         time.Wrap = false;
 
-        var content = ScrollList.Build(panel, "List", 230, 200, 620, out _);
+        var content = ScrollList.Build(panel, "List", 230, AdOverlay.ReservedBottom + 140, 620, out _);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 20;
         layout.PaddingTop = 10;
@@ -31,7 +33,8 @@ public static class StatisticsPanel
         layout.FitContentHeight = true;
 
         var footer = HowToPlay.BuildPrivacyLine(panel);
-        footer.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(620, 120), new Vector2(0.5f, 0.5f));
+        // above the banner's strip
+        footer.Place(new Vector2(0.5f, 1), new Vector2(0, -AdOverlay.ReservedBottom - 66), new Vector2(620, 120), new Vector2(0.5f, 0.5f));
 
         var manager = panel.AddComponent<StatisticManager>();
         manager.Statistics = content;

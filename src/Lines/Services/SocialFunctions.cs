@@ -184,9 +184,24 @@ public partial class SocialFunctions : Component
 
         var local = Scores.Instance;
         GamePlatform.Log.Line(string.Format(CultureInfo.InvariantCulture, "cloud {0} ? local {1}", cloud.LastSaveDate, local.LastSaveDate));
-        if (Instant(cloud.LastSaveDate) > Instant(local.LastSaveDate))
+        if (CloudWins(cloud, local))
             Scores.LoadSave(cloud);
         OnSaveLoadFromCloud();
+    }
+
+    /// <summary>The newer copy wins; but a copy dated past now (a clock running ahead, here or on the computer that
+    /// wrote it) says nothing about which came last, so then the copy with more progress wins (best score, then the
+    /// running score) and a tie keeps the local one.</summary>
+    private static bool CloudWins(GameScores cloud, GameScores local)
+    {
+        var cloudAt = Instant(cloud.LastSaveDate);
+        var localAt = Instant(local.LastSaveDate);
+        var trustUpTo = (GamePlatform.Device.LocalNow.ToUniversalTime() + Games.LocalGamesService.ClockMargin).Ticks;
+        if (cloudAt <= trustUpTo && localAt <= trustUpTo)
+            return cloudAt > localAt;
+        var wins = cloud.BestScore != local.BestScore ? cloud.BestScore > local.BestScore : cloud.CurrentScore > local.CurrentScore;
+        GamePlatform.Log.Line("A save is dated in the future; keeping the " + (wins ? "cloud" : "local") + " copy, the one with more progress");
+        return wins;
     }
 
     // The document keeps local times with their offset; compare the moments, not the wall-clock readings.

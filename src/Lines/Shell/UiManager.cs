@@ -54,10 +54,14 @@ public sealed class UiManager : Component
 
         if (oldPanel != null && newState != GameState.GamePlatformMessage)
         {
-            var animator = oldPanel.GetComponent<Animator>();
-            animator?.SetTrigger("hide");
-            yield return null;
-            yield return WaitAnimation(animator);
+            // a panel already faded out (the prompt while it waits for the connection) has nothing left to hide
+            if (oldPanel.GetComponent<CanvasGroup>() is not { Alpha: <= 0 })
+            {
+                var animator = oldPanel.GetComponent<Animator>();
+                animator?.SetTrigger("hide");
+                yield return null;
+                yield return WaitAnimation(animator);
+            }
             oldPanel.SetActive(false);
         }
 
@@ -73,6 +77,13 @@ public sealed class UiManager : Component
             }
         }
         if (newPanel == null)
+        {
+            GameManager.BlockChangeGameState = false;
+            yield break;
+        }
+        // The screen the prompt was shown over is still there, whole, under it: showing it again would fade it in
+        // from nothing (a dark flash, and taps dropped while it runs).
+        if (lastState == GameState.GamePlatformMessage && newPanel.ActiveSelf)
         {
             GameManager.BlockChangeGameState = false;
             yield break;

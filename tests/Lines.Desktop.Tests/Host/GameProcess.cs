@@ -78,14 +78,18 @@ internal sealed class GameProcess : IDisposable
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     /// <summary>Starts the game with the arguments (after --data-dir) and waits for it to end.</summary>
-    public GameProcess Run(params string[] args)
+    public GameProcess Run(params string[] args) => Run(null, args);
+
+    /// <summary>Starts the game, calls <paramref name="whileRunning"/> (with this) once it drew its first frame, then
+    /// waits for it to end.</summary>
+    public GameProcess Run(Action<GameProcess>? whileRunning, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
         Assert.True(File.Exists(game), $"The built game is missing at {game}");
-        return Start(["dotnet", game, "--data-dir", DataDir, .. args]);
+        return Start(["dotnet", game, "--data-dir", DataDir, .. args], whileRunning);
     }
 
-    private GameProcess Start(string[] command)
+    private GameProcess Start(string[] command, Action<GameProcess>? whileRunning = null)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null,
@@ -98,7 +102,8 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" })
+        // env gives SIGINT back its default: a test run started in the background of a shell has it ignored
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "--default-signal=INT" })
             start.ArgumentList.Add(a);
         foreach (var a in command)
             start.ArgumentList.Add(a);
@@ -110,6 +115,21 @@ internal sealed class GameProcess : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (whileRunning != null)
+        {
+            var until = DateTime.UtcNow + Limit;
+            while (!LogLines.Any(l => l.Contains("First frame drawn", StringComparison.Ordinal)) && !process.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            try
+            {
+                whileRunning(this);
+            }
+            catch
+            {
+                process.Kill(entireProcessTree: true);
+                throw;
+            }
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
@@ -121,8 +141,76 @@ internal sealed class GameProcess : IDisposable
         return this;
     }
 
+    /// <summary>The game's own process id (not xvfb-run's), from its first log line.</summary>
+    public int GamePid
+    {
+        get
+        {
+            var line = LogLines.First(l => l.Contains(" starting as process ", StringComparison.Ordinal));
+            var from = line.IndexOf(" starting as process ", StringComparison.Ordinal) + " starting as process ".Length;
+            return int.Parse(line[from..line.IndexOf(';', from)], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Sends a signal ("TERM", "KILL", ...) to the game's own process.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, GamePid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="display"/> with the arguments (after --data-dir) and returns at once; the
+    /// test drives it with X events, then calls <see cref="WaitForExit"/>.
+    /// </summary>
+    public Process StartOn(VirtualDisplay display, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        Assert.True(File.Exists(game), $"The built game is missing at {game}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        foreach (var a in new[] { game, "--data-dir", DataDir })
+            start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["ALSA_CONFIG_PATH"] = AlsaConfig;
+        start.Environment["DISPLAY"] = display.Name;
+        _running = Process.Start(start)!;
+        _running.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _running.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _running.BeginOutputReadLine();
+        _running.BeginErrorReadLine();
+        return _running;
+    }
+
+    /// <summary>Waits for the game started by <see cref="StartOn"/> to end (killing it after the time limit).</summary>
+    public void WaitForExit()
+    {
+        var process = _running!;
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {Limit.TotalSeconds} s. Output:\n{_output}");
+        }
+        process.WaitForExit();
+        ExitCode = process.ExitCode;
+        lock (_output) Output = _output.ToString();
+        process.Dispose();
+        _running = null;
+    }
+
+    private readonly StringBuilder _output = new();
+    private Process? _running;
+
     public void Dispose()
     {
+        if (_running is { HasExited: false }) _running.Kill(entireProcessTree: true);
+        _running?.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -133,7 +221,7 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(dir => Path.Combine(dir, name))
         .FirstOrDefault(File.Exists);

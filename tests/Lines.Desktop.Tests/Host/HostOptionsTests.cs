@@ -16,7 +16,7 @@ public class HostOptionsTests
         Assert.Null(error);
         Assert.Equal(new HostOptions
         {
-            DataDir = "/tmp/d", CloudDir = "/tmp/c", WindowWidth = 800, WindowHeight = 600, Frames = 12, Screenshot = "s.png",
+            DataDir = "/tmp/d", CloudDir = "/tmp/c", WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Frames = 12, Screenshot = "s.png",
             Script = "in.txt", FixedDt = 0.02f, Seed = -7, Language = "zh-tw", Demo = true,
         }, o);
     }
@@ -25,7 +25,7 @@ public class HostOptionsTests
     public void NoArgumentsMeansAPlayersRun()
     {
         var o = HostOptions.Parse([], out _)!;
-        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal((540, 960, false), (o.WindowWidth, o.WindowHeight, o.WindowGiven));
         Assert.Null(o.Frames);
         Assert.Null(o.FixedDt);
         Assert.False(o.Demo);

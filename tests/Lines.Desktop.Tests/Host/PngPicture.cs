@@ -14,6 +14,9 @@ internal sealed class PngPicture
         Pixels = pixels;
     }
 
+    /// <summary>A picture from pixels already decoded (the display's own picture, see <see cref="VirtualDisplay.Picture"/>).</summary>
+    public static PngPicture FromPixels(int width, int height, Raylib_cs.Color[] pixels) => new(width, height, pixels);
+
     public int Width { get; }
     public int Height { get; }
     public Raylib_cs.Color[] Pixels { get; }

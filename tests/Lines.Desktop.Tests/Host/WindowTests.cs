@@ -166,9 +166,11 @@ public class WindowTests
         kept.Run([.. common, "--script", kept.Script(Lines(kept))]);
         whole.Run([.. common, reference, "--script", whole.Script(Lines(whole))]);
         Assert.True(kept.ExitCode == 0 && whole.ExitCode == 0, $"exit codes {kept.ExitCode}, {whole.ExitCode}\n{kept.Output}\n{whole.Output}");
-        Assert.Contains(kept.LogLines, l => l.Contains("its last frame", StringComparison.Ordinal));
-        // the still screen under the mascot was kept as an underlay and its changed boxes started from it
-        Assert.Contains(kept.LogLines, l => Regex.IsMatch(l, @"\(([1-9][0-9]*) frames over an underlay\)"));
+        // the kept run really redrew only part of its frames
+        static double Redrawn(GameProcess game) => double.Parse(
+            Regex.Match(string.Join('\n', game.LogLines), "([0-9.]+) % of the window redrawn").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Redrawn(kept) < 50 && (reference != "--whole-frames" || Redrawn(whole) > 99),
+            $"redrawn: kept {Redrawn(kept)} %, {reference} {Redrawn(whole)} %");
 
         foreach (var name in new[] { "home.png", "leaving.png", "arriving.png", "moving.png", "board.png" })
         {

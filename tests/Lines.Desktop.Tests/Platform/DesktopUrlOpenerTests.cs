@@ -104,4 +104,32 @@ public class DesktopUrlOpenerTests
         Assert.Single(_log.Lines);
         Assert.Contains("xdg-open", _log.Lines[0]);
     }
+
+    private sealed class Recorder : IClipboard, IToast
+    {
+        public List<string> Copied { get; } = new();
+        public List<string> Shown { get; } = new();
+        public void SetText(string text) => Copied.Add(text);
+        public void Show(string text) => Shown.Add(text);
+    }
+
+    // without a handler the link is not lost: it is copied and shown, a mail link as its address
+    [Theory]
+    [InlineData("https://vornix.games/privacy", "https://vornix.games/privacy")]
+    [InlineData("mailto:help@vornix.games?subject=Lines%201.0", "help@vornix.games")]
+    public void A_link_the_machine_cannot_open_is_copied_and_shown_in_a_toast(string url, string shown)
+    {
+        Lines.Localization.MultiLanguageManager.LoadNewLanguage();
+        var seen = new Recorder();
+        var opener = new DesktopUrlOpener(_log, _ => throw new Win32Exception(2, "No such file or directory"),
+            unopened: u => UnopenedLink.Show(u, seen, seen, _log));
+
+        opener.Open(url);
+        opener.Open("ftp://refused.example/");
+
+        Assert.Equal([url], seen.Copied);
+        var toast = Assert.Single(seen.Shown);
+        Assert.EndsWith(shown, toast, StringComparison.Ordinal);
+        Assert.DoesNotContain("${url}", toast, StringComparison.Ordinal);
+    }
 }

@@ -69,6 +69,70 @@ public class StoreFileFuzzTests : IDisposable
         Assert.True(movedAside > Iterations / 3 && loaded > Iterations / 20, $"read {loaded}, moved aside {movedAside}");
     }
 
+    /// <summary>Things that are not a regular file, put where the store or a cloud file is expected.</summary>
+    private static readonly string[] SpecialKinds =
+        ["pipe", "/dev/zero", "/dev/urandom", "/dev/null", "dangling link", "link loop", "folder", "unreadable file", "link to a pipe"];
+
+    private static void MakeSpecial(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "pipe": StoreSafetyTests.MakePipe(path); break;
+            case "dangling link": File.CreateSymbolicLink(path, path + ".gone"); break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "unreadable file":
+                File.WriteAllBytes(path, Valid);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+            case "link to a pipe":
+                StoreSafetyTests.MakePipe(path + ".fifo");
+                File.CreateSymbolicLink(path, path + ".fifo");
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+    }
+
+    [Fact]
+    public async Task Special_files_never_block_nor_throw_in_the_store_or_the_cloud_folder()
+    {
+        var checkedKinds = 0;
+        foreach (var kind in SpecialKinds)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(_folder.Path, "s" + checkedKinds)).FullName;
+            var prefs = Path.Combine(folder, "prefs.json");
+            MakeSpecial(kind, prefs);
+            var cloudRoot = Directory.CreateDirectory(Path.Combine(folder, "cloud", "players")).Parent!.FullName;
+            MakeSpecial(kind, Path.Combine(cloudRoot, "players", "abc.json"));
+            var log = new MemoryLog();
+
+            // on another thread with a time-out: a store or a read that blocks fails here instead of hanging the run
+            var (store, read) = await Task.Run(() =>
+            {
+                var opened = new FileKeyValueStore(prefs, log);
+                byte[]? bytes;
+                try
+                {
+                    bytes = new CloudFolder(cloudRoot).Read("players/abc.json");
+                }
+                catch (IOException)
+                {
+                    bytes = null;
+                }
+                return (opened, bytes);
+            }).WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.False(store.HasKey("x"), kind);
+            Assert.True(read == null || read.Length <= CloudFolder.MaxReadBytes, kind);
+            // whatever it was, it is either still there untouched (and the store says it cannot save) or set aside
+            store.SetInt("EM_REMOVE_ADS", 7);
+            store.Flush();
+            Assert.True(store.Problem != StoreProblem.None || new FileKeyValueStore(prefs, log).GetInt("EM_REMOVE_ADS") == 7, kind + ": " + string.Join(" / ", log.Lines));
+            checkedKinds++;
+        }
+        Assert.Equal(SpecialKinds.Length, checkedKinds);
+    }
+
     private static (byte[] Bytes, bool MustLoad) Mutate(Random r, int i)
     {
         var b = (byte[])Valid.Clone();

@@ -232,4 +232,26 @@ public class CloudReconciliationTests : StaticTestBase
 
         Assert.Equal(["Pl1", "Player", "Pl3"], got!.Select(p => p.UserName));
     }
+
+    // The device's clock reads 2024-05-01 12:34:56. A date past it by more than a few minutes says nothing about which
+    // copy came last (a clock ran ahead somewhere), so then the copy with more progress wins and a tie keeps the local one.
+    [Theory]
+    [InlineData("cloud from a clock years ahead, less progress", 2099, 2024, 5, false)]
+    [InlineData("cloud from a clock years ahead, more progress", 2099, 2024, 900, true)]
+    [InlineData("local from a clock that ran ahead, cloud has more", 2024, 2099, 900, true)]
+    [InlineData("local from a clock that ran ahead, cloud has less", 2024, 2099, 1, false)]
+    public void Dates_past_now_fall_back_to_the_copy_with_more_progress(string what, int cloudYear, int localYear, int cloudBest, bool adopted)
+    {
+        Store.SetString("GameSave", "{\"GooglePlayMessageAllowed\":false,\"LastSaveDate\":\"" +
+                                    new DateTime(localYear, 5, 1, 12, 0, 0, DateTimeKind.Local).ToString("O") + "\",\"BestScore\":5}");
+        var local = Scores.Instance;
+        var cloudSaved = cloudYear == 2024 ? new DateTime(2024, 5, 1, 12, 30, 0, DateTimeKind.Local) : new DateTime(cloudYear, 1, 1, 0, 0, 0, DateTimeKind.Local);
+        _service.CloudBytes = Encoding.UTF8.GetBytes(Document(cloudSaved).Replace("777", cloudBest.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        SocialFunctions.ConnectWithSave();
+        Frames();
+
+        Assert.True(adopted == !ReferenceEquals(local, Scores.Instance), what + ": " + string.Join(" / ", Log.Lines));
+        Assert.Equal(adopted ? cloudBest : 5, Scores.Instance.BestScore);
+    }
 }

@@ -77,19 +77,26 @@ public class LeaderboardScreenTests
         Assert.Equal(["Pl1", "Pl2"], Rows(d).Select(r => r.Nickname!.text));
     }
 
+    // The name gets the row's width up to the drawn score (358 here with a short score, not the 300 of its box),
+    // then keeps one character per 50 of it.
     [Theory]
-    [InlineData("Abcdefghij", "Abcdef...")]
-    [InlineData("Abcdef", "Abcdef")]
+    [InlineData("Abcdefghij", "Abcdefg...")]
+    [InlineData("Abcdefg", "Abcdefg")]
     [InlineData("Abc", "Abc")]
-    public void Nicknames_are_shortened_to_the_width(string name, string shown)
+    public void Nicknames_get_the_rows_free_width_and_are_shortened_to_it(string name, string shown)
     {
         _service.FillBoard(1);
         _service.Names["p1"] = name;
         using var d = Open();
 
         var row = Rows(d).Single();
-        Assert.Equal(300, row.Nickname!.Element.Width);
+        Assert.Equal(358, row.Nickname!.Element.Width, 0);
         Assert.Equal(shown, row.Nickname.text);
+        // and it ends before the score begins
+        var nameEnd = row.Nickname.Element.CanvasBounds.X + row.Nickname.Element.CanvasBounds.Width;
+        var score = row.Score!.Element.CanvasBounds;
+        Assert.True(nameEnd + LeaderboardElement.Gap <= score.X + score.Width - row.Score.PreferredSize().X + 0.5f,
+            $"the name ends at {nameEnd}, the score's text starts at {score.X + score.Width - row.Score.PreferredSize().X}");
     }
 
     [Fact]
@@ -168,5 +175,49 @@ public class LeaderboardScreenTests
         foreach (var name in Enum.GetValues<ColorName>())
             Assert.Equal(Enum.GetValues<ColorShade>(), presets.Where(p => p.ColorName == name).Select(p => p.ColorShade));
         Assert.Equal(presets.Length, presets.Select(p => p.ColorPattern).Distinct().Count());
+    }
+
+    // the player's own row below the top ten is only seen by scrolling: by the wheel, a drag and the keys
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("drag")]
+    [InlineData("keys")]
+    public void The_list_scrolls_down_to_the_players_own_row(string how)
+    {
+        _service.FillBoard(10);
+        _service.PlayerScore = new LeaderboardScore(12, "me", 13);
+        using var d = Open();
+        var list = d.Get("LeaderBoard/ListCard/List");
+        var own = d.Get("LeaderBoard/ListCard/List/Content/YourScore");
+        bool OwnRowShows() => own.CanvasBounds.Y + own.CanvasBounds.Height <= list.CanvasBounds.Y + list.CanvasBounds.Height + 0.5f;
+        Assert.False(OwnRowShows(), "the list was expected to hold more than it shows");
+
+        var centre = list.CanvasCenter;
+        var input = d.Scene.Input;
+        input.PointerPosition = centre;
+        d.Step();
+        switch (how)
+        {
+            case "wheel":
+                for (var i = 0; i < 10; i++) { input.Wheel(-1); d.Step(); }
+                break;
+            case "drag":
+                input.PointerDown(centre);
+                d.Step();
+                for (var y = 0; y <= 600; y += 40) { input.PointerPosition = centre - new System.Numerics.Vector2(0, y); d.Step(); }
+                input.PointerUp(centre - new System.Numerics.Vector2(0, 600));
+                d.Step();
+                break;
+            case "keys":
+                input.PressScrollKey(Lines.Platform.Input.ScrollKey.PageDown);
+                input.PressScrollKey(Lines.Platform.Input.ScrollKey.LineDown);
+                d.Step();
+                break;
+        }
+        Assert.True(OwnRowShows(), $"after scrolling by {how} the own row ends at {own.CanvasBounds.Y + own.CanvasBounds.Height}, the list at {list.CanvasBounds.Y + list.CanvasBounds.Height}");
+
+        input.PressScrollKey(Lines.Platform.Input.ScrollKey.Top);
+        d.Step();
+        Assert.Equal(0, list.GetComponent<ScrollView>()!.Offset);
     }
 }

@@ -213,8 +213,13 @@ public class LocalGamesServiceTests : StaticTestBase
     [InlineData("  Ann  ", "Ann")]
     [InlineData("A name far too long for a row", "A name far too l")]
     [InlineData("Tab\tName", "TabName")]
-    public void Display_names_are_trimmed_and_kept_short(string typed, string kept)
+    [InlineData("\u202Egnp.exe", "gnp.exe")]
+    [InlineData("A\u200Bn\u200Dn\uFEFF", "Ann")]
+    [InlineData("\u2066\u2067\u2068\u2069", null)]
+    public void Display_names_are_trimmed_and_kept_short(string typed, string? kept)
     {
+        Assert.Equal(kept, LocalGamesService.CleanName(typed));
+        if (kept == null) return;
         var service = SignedIn(Store);
         service.LocalPlayerName = typed;
         Assert.Equal(kept, service.LocalPlayerName);
@@ -232,22 +237,142 @@ public class LocalGamesServiceTests : StaticTestBase
         Assert.Contains(Log.Lines, l => l.StartsWith("Player name refused", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_newer_save_from_another_computer_wins_over_an_older_commit()
+    // Device's clock: 2024-05-01 12:34:56 local. A copy saved a minute later by another computer is newer and stays,
+    // and the commit that lost says so; a copy dated years ahead comes from a wrong clock and must not block saving.
+    [Theory]
+    [InlineData("2024-05-01T12:35:56", true)]
+    [InlineData("2099-01-01T00:00:00", false)]
+    public void A_newer_save_wins_over_an_older_commit_but_a_date_far_ahead_does_not(string heldLocal, bool heldStays)
     {
         var service = SignedIn(Store);
         SavedGameMetadata? game = null;
         service.OpenSavedGame("GameSave", SavedGameDataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseMostRecentlySaved, (_, g) => game = g);
         Seconds(0.5f);
-        var newer = "{\"description\":\"other\",\"modified\":\"2099-01-01T00:00:00Z\",\"data\":\"" + Convert.ToBase64String([1, 2]) + "\"}";
+        var heldAt = DateTime.SpecifyKind(DateTime.Parse(heldLocal, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local)
+            .ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        var newer = "{\"description\":\"other\",\"modified\":\"" + heldAt + "\",\"data\":\"" + Convert.ToBase64String([1, 2]) + "\"}";
         _folder.Write("saves/" + service.LocalPlayerId + "/GameSave.json", Encoding.UTF8.GetBytes(newer));
 
-        service.CommitSavedGame(game!, new SavedGameMetadataUpdate("mine"), [9], (_, _) => { });
+        SavedGameRequestStatus? status = null;
+        service.CommitSavedGame(game!, new SavedGameMetadataUpdate("mine"), [9], (s, _) => status = s);
         Seconds(0.5f);
         byte[]? read = null;
         service.ReadSavedGame(game!, (_, b) => read = b);
         Seconds(0.5f);
 
-        Assert.Equal([1, 2], read);
+        Assert.Equal(heldStays ? [1, 2] : [9], read);
+        Assert.Equal(heldStays ? SavedGameRequestStatus.Conflict : SavedGameRequestStatus.Success, status);
+    }
+
+    [Fact]
+    public void A_new_account_is_written_through_before_any_turn()
+    {
+        var store = new InMemoryKeyValueStore();
+        var service = SignedIn(store);
+
+        Assert.True(store.FlushCount > 0);
+        Assert.Equal(service.LocalPlayerId, store.GetString(LocalGamesService.PlayerIdKey));
+    }
+
+    [Fact]
+    public void An_unreadable_board_file_is_never_written_over_and_other_players_keep_their_scores()
+    {
+        var ann = SignedIn(new InMemoryKeyValueStore(), "Ann");
+        var others = Enumerable.Range(0, 30).Select(i => SignedIn(new InMemoryKeyValueStore(), "P" + i)).ToList();
+        foreach (var (other, i) in others.Select((o, i) => (o, i))) Report(other, 100 + i);
+        Report(ann, 10);
+        // whichever file holds Ann's score is cut short, as a copy of the game killed in an in-place write would leave it
+        var annsFile = _folder.Names.Single(n => n.StartsWith("leaderboards/", StringComparison.Ordinal)
+                                                 && Encoding.UTF8.GetString(_folder.Read(n)!).Contains(ann.LocalPlayerId, StringComparison.Ordinal));
+        var cut = _folder.Read(annsFile)![..20];
+        _folder.Write(annsFile, cut);
+        Log.Clear();
+
+        bool? reported = null;
+        ann.ReportScore(500, "local.top10", r => reported = r);
+        Seconds(0.5f);
+
+        Assert.False(reported);
+        Assert.Equal(cut, _folder.Read(annsFile));
+        Assert.Contains(Log.Lines, l => l.StartsWith("Score not reported to local.top10", StringComparison.Ordinal));
+        Assert.Contains(_folder.Names, n => n.StartsWith(annsFile + ".unreadable-", StringComparison.Ordinal));
+        // the players in every other file are still on the board
+        var shown = Load(others[0]).Scores.Select(s => s.UserId).ToHashSet();
+        Assert.True(shown.Count == 10, $"{shown.Count} rows");
+        Assert.Contains(others[29].LocalPlayerId, shown);
+    }
+
+    [Fact]
+    public void A_board_of_100000_players_shows_its_top_ten_and_the_players_place_read_off_the_frame_thread()
+    {
+        const int players = 100_000;
+        var folder = new ThreadNotingFolder();
+        var parts = new Dictionary<string, List<LeaderboardFileEntry>>();
+        var ids = new List<string>();
+        for (var i = 0; i < players; i++)
+        {
+            var id = "p" + i.ToString("x6", System.Globalization.CultureInfo.InvariantCulture);
+            ids.Add(id);
+            var path = LeaderboardStore.PartPath("local.top10", id);
+            if (!parts.TryGetValue(path, out var list)) parts[path] = list = new();
+            // scores players-1 .. 0, with one tie at the top
+            list.Add(new LeaderboardFileEntry { Player = id, Score = i == 1 ? players - 1 : players - 1 - i });
+        }
+        foreach (var (path, list) in parts)
+            folder.Inner.Write(path, CloudFileReader.Serialize(new LeaderboardFile { Scores = list }, CloudFileJsonContext.Default.LeaderboardFile));
+        var store = new InMemoryKeyValueStore();
+        store.SetString(LocalGamesService.PlayerIdKey, ids[54_320]);
+        using var writer = new BackgroundWriter();
+        var service = new LocalGamesService(folder, store, latency: 0, writer: writer);
+        service.Initialize(true);
+        service.Authenticate(_ => { });
+        Seconds(0.1f);
+        folder.FrameThread = Environment.CurrentManagedThreadId;
+
+        LeaderboardScoreData? data = null;
+        var calledOn = -1;
+        service.LoadScores("local.top10", LeaderboardStart.TopScores, 10, LeaderboardCollection.Public, LeaderboardTimeSpan.AllTime, d =>
+        {
+            data = d;
+            calledOn = Environment.CurrentManagedThreadId;
+        });
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (data == null && DateTime.UtcNow < until)
+        {
+            _scene.Tick(0.016f);
+            Thread.Sleep(1);
+        }
+
+        Assert.NotNull(data);
+        Assert.Equal(folder.FrameThread, calledOn);
+        Assert.Equal(0, folder.ReadsOnFrameThread);
+        Assert.True(folder.Reads >= 200, $"{folder.Reads} files read");
+        Assert.Equal([(players - 1L, 1), (players - 1L, 1), (players - 3L, 3)], data!.Scores.Take(3).Select(s => (s.Value, s.Rank)));
+        Assert.Equal(10, data.Scores.Count);
+        Assert.Equal((players - 1L - 54_320, 54_321), (data.PlayerScore!.Value, data.PlayerScore.Rank));
+    }
+
+    /// <summary>A folder that counts the reads made on the frame thread.</summary>
+    private sealed class ThreadNotingFolder : ICloudFolder
+    {
+        public readonly InMemoryCloudFolder Inner = new();
+        public volatile int FrameThread = -1;
+        private int _reads, _onFrame;
+
+        public int Reads => Volatile.Read(ref _reads);
+        public int ReadsOnFrameThread => Volatile.Read(ref _onFrame);
+
+        public long? SizeOf(string name) => Inner.SizeOf(name);
+
+        public byte[]? Read(string name)
+        {
+            Interlocked.Increment(ref _reads);
+            if (Environment.CurrentManagedThreadId == FrameThread) Interlocked.Increment(ref _onFrame);
+            return Inner.Read(name);
+        }
+
+        public void Write(string name, byte[] data) => Inner.Write(name, data);
+        public void ReplaceAtomically(string name, byte[] data) => Inner.ReplaceAtomically(name, data);
+        public IReadOnlyList<string> List(string folder) => Inner.List(folder);
     }
 }

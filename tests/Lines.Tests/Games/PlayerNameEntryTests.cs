@@ -1,3 +1,4 @@
+using Lines.Platform.Input;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Services.Games;
@@ -68,5 +69,56 @@ public class PlayerNameEntryTests
         d.Tap("LeaderBoards/NameEntry/Card/Close");
         Assert.False(d.Get("LeaderBoards/NameEntry").ActiveSelf);
         Assert.False(input.IsFocused);
+    }
+
+    [Fact]
+    public void Escape_closes_the_entry_keeping_the_old_name_and_only_the_next_one_goes_back()
+    {
+        using var d = OpenList();
+        var before = Shown(d);
+        d.Tap("LeaderBoards/PlayerName/Change");
+        var input = d.Get("LeaderBoards/NameEntry/Card/Field").GetComponent<TextInput>()!;
+        // what the desktop sends for a tap of Escape: the editing key and the back key
+        d.Scene.Input.TypeText("xyz");
+        d.Scene.Input.PressKey(EditKey.Escape);
+        d.Scene.Input.ReleaseBack();
+        d.Step();
+
+        Assert.False(d.Get("LeaderBoards/NameEntry").ActiveSelf);
+        Assert.False(input.IsFocused);
+        Assert.Equal(before, Shown(d));
+        Assert.Equal(before, GamePlatform.GamesService!.LocalPlayerName);
+        Assert.Equal(GameState.LeaderBoards, GameManager.GameState);
+
+        d.Scene.Input.PressKey(EditKey.Escape);
+        d.Scene.Input.ReleaseBack();
+        d.StepSeconds(1);
+        Assert.NotEqual(GameState.LeaderBoards, GameManager.GameState);
+    }
+
+    // each row: the keys and texts sent one after another (in one frame) to an entry holding "Nguyen", caret at the end
+    [Theory]
+    [InlineData("Left Left Backspace", "Nguen", 3)]
+    [InlineData("Home Delete", "guyen", 0)]
+    [InlineData("Home 'Dr ' End '!'", "Dr Nguyen!", 10)]
+    [InlineData("Left 'X' Left Left Backspace", "NgueXn", 3)]
+    [InlineData("Right Delete Home Left Backspace", "Nguyen", 0)]
+    [InlineData("'ễn Văn' Home Right Right Right Right Right Right Delete", "Nguyenn Văn", 6)]
+    [InlineData("Backspace Backspace Backspace Backspace Backspace Backspace Backspace 'Ana'", "Ana", 3)]
+    public void The_caret_moves_and_edits_where_it_stands(string steps, string expected, int caret)
+    {
+        using var d = OpenList();
+        d.Tap("LeaderBoards/PlayerName/Change");
+        var input = d.Get("LeaderBoards/NameEntry/Card/Field").GetComponent<TextInput>()!;
+        input.Value = "Nguyen";
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(steps, "'([^']*)'|(\\w+)"))
+        {
+            if (m.Groups[1].Success) d.Scene.Input.TypeText(m.Groups[1].Value);
+            else d.Scene.Input.PressKey(Enum.Parse<EditKey>(m.Groups[2].Value));
+        }
+        d.Step();
+        Assert.Equal((expected, caret), (input.Value, input.Caret));
+        Assert.True(input.IsFocused);
+        Assert.Equal(GameState.LeaderBoards, GameManager.GameState);
     }
 }

@@ -53,6 +53,28 @@ public class PromptTests
         Assert.Equal([true], _mutes);
     }
 
+    // shown first in English, then the player picks Russian and opens a board: the prompt is in Russian, and a
+    // language change while it shows turns it at once
+    [Fact]
+    public void The_message_follows_the_current_language()
+    {
+        using var d = Start();
+        d.Tap("GamePlatformMessage/Card/Decline");
+        d.StepSeconds(1);
+        MultiLanguageManager.CurrentLanguage = "ru";
+        d.StepSeconds(1);
+        SingleLeaderBoardButtonOpen("Top 10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var russian);
+        Assert.Equal(russian!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+
+        MultiLanguageManager.CurrentLanguage = "ja";
+        d.Step();
+        MultiLanguageManager.GetTranslateString(GooglePlayMessage.FirstInvitationId, out var japanese);
+        Assert.Equal(japanese!.Replace("${Google Play}", GooglePlayMessage.ServiceName), Message(d));
+    }
+
     [Fact]
     public void A_leaderboard_button_asks_again_with_the_second_text()
     {
@@ -98,6 +120,30 @@ public class PromptTests
     }
 
     [Fact]
+    public void Connecting_from_a_board_button_opens_that_board_and_the_list_never_fades_on_the_way()
+    {
+        using var d = Start(profile: "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":false}");
+        GameManager.GameState = GameState.LeaderBoards;
+        d.StepSeconds(1);
+        d.Tap("LeaderBoards/Top10");
+        d.StepSeconds(1);
+        Assert.Equal(GameState.GamePlatformMessage, GameManager.GameState);
+
+        d.Tap("GamePlatformMessage/Card/Connect");
+        var list = d.Get("LeaderBoards").GetComponent<CanvasGroup>()!;
+        var faded = new List<float>();
+        for (var frame = 0; frame < 180 && GameManager.GameState != GameState.LeaderBoard; frame++)
+        {
+            d.Step();
+            // back on the list the prompt was shown over: it shows whole until the board's own transition starts
+            if (GameManager.GameState == GameState.LeaderBoards && list.Alpha < 1) faded.Add(list.Alpha);
+        }
+        Assert.Equal(GameState.LeaderBoard, GameManager.GameState);
+        Assert.Equal("Top 10", LeaderBoardManager.GameModeString);
+        Assert.Empty(faded);
+    }
+
+    [Fact]
     public void A_sign_in_that_never_answers_ends_with_the_loader()
     {
         _service.AuthenticateHangs = true;
@@ -139,6 +185,24 @@ public class PromptTests
         Assert.Equal((true, false), (Scores.Instance.GooglePlayMessageShowed, Scores.Instance.GooglePlayMessageAllowed));
         Assert.DoesNotContain("Authenticate", _service.Calls);
         Assert.Equal([true, false], _mutes);
+    }
+
+    // the answer is on disk before any turn: a kill right after it neither asks again nor makes another account
+    [Theory]
+    [InlineData("Connect", true)]
+    [InlineData("Decline", false)]
+    public void The_answer_is_written_through_at_once_without_a_new_save_date(string button, bool allowed)
+    {
+        using var d = Start();
+        var flushes = d.Store.FlushCount;
+
+        d.Tap("GamePlatformMessage/Card/" + button);
+
+        Assert.True(d.Store.FlushCount > flushes);
+        var stored = Scores.StringToData(d.Store.GetString("GameSave"))!;
+        Assert.Equal((true, allowed), (stored.GooglePlayMessageShowed, stored.GooglePlayMessageAllowed));
+        // a fresh date would make a cloud copy being fetched look older than this one
+        Assert.Equal(DateTime.MinValue, stored.LastSaveDate);
     }
 
     [Fact]

@@ -49,6 +49,23 @@ public sealed class WidgetTests
         Assert.Equal(40, q[2].Size);
     }
 
+    // a size tag from outside text (a name, a translation) can neither blow a glyph up to the whole screen nor make it vanish
+    [Theory]
+    [InlineData("<size=100000>b</size>", 300)]
+    [InlineData("<size=0>b</size>", 4)]
+    [InlineData("<size=-50>b</size>", 4)]
+    [InlineData("<size=100000%>b</size>", 300)]
+    [InlineData("<size=NaN>b</size>", 40)]
+    public void Size_tags_are_clamped_to_a_sane_range(string markup, float size)
+    {
+        var scene = NewScene();
+        var t = scene.Root.CreateChild("T").PlaceCentered(0, 0, 600, 100).AddComponent<Text>();
+        t.FontSize = 40;
+        t.text = markup;
+        scene.UpdateLayout();
+        Assert.Equal(size, t.GetLayout().Quads.Single(x => x.Visible).Size);
+    }
+
     [Fact]
     public void Wrapping_breaks_at_spaces_within_the_width()
     {

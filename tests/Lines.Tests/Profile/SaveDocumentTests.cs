@@ -85,7 +85,7 @@ public class SaveDocumentTests : StaticTestBase
         scores.BestScore = 120;
         scores.IsMusic = false;
         scores.ShowSymbols = true;
-        var game = new GamePlaySave { NextColors = [7, 2], Score = 40 };
+        var game = new GamePlaySave { NextColors = [7, 2, 5], Score = 40 };
         game.TilesColors[8, 0] = 7;
         game.TilesColors[3, 5] = 1;
         scores.GamePlaySave = game;
@@ -98,7 +98,7 @@ public class SaveDocumentTests : StaticTestBase
         Assert.True(read.GooglePlayMessageShowed && read.FromSave && read.HasNewHighScore);
         Assert.Equal((120, false, true), (read.BestScore, read.IsMusic, read.IsSound));
         Assert.Equal((true, false), (read.ShowSymbols, read.ShowPath));
-        Assert.Equal([7, 2], read.GamePlaySave!.NextColors);
+        Assert.Equal([7, 2, 5], read.GamePlaySave!.NextColors);
         Assert.Equal(game.TilesColors, read.GamePlaySave.TilesColors);
         Assert.Equal(40, read.CurrentScore);
         Assert.Equal(text, Scores.DataToString(read));

@@ -43,6 +43,49 @@ public class StoredDocumentTests : StaticTestBase
         Assert.Single(Log.Lines);
     }
 
+    // numbers no game of ours writes: read as the nearest sane value, the text kept aside
+    public static TheoryData<string, string, int, int> HostileNumbers => new()
+    {
+        { "negative best", "{\"BestScore\":-5}", 0, -1 },
+        { "negative score", WithGame("{\"NextColors\":[1,2,3],\"TilesColors\":" + Board() + ",\"Score\":-2147483648}"), 77, 0 },
+        { "empty preview", WithGame("{\"NextColors\":[],\"TilesColors\":" + Board(firstRow: "0,0,3,0,0,0,0,0,0") + ",\"Score\":5}"), 77, 5 },
+        { "zero preview", WithGame("{\"NextColors\":[0,0,0],\"TilesColors\":" + Board() + ",\"Score\":5}"), 77, 5 },
+        { "short preview", WithGame("{\"NextColors\":[4,0],\"TilesColors\":" + Board() + ",\"Score\":5}"), 77, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNumbers))]
+    public void Hostile_numbers_are_mended_on_reading_and_the_text_is_kept(string name, string text, int best, int score)
+    {
+        Store.SetString("GameSave", text);
+
+        var scores = Scores.Instance;
+
+        Assert.Equal(best, scores.BestScore);
+        if (score >= 0)
+        {
+            var game = scores.GamePlaySave!;
+            Assert.Equal(score, game.Score);
+            // a turn that clears nothing always has three balls to bring
+            Assert.Equal(3, game.NextColors.Length);
+            Assert.All(game.NextColors, c => Assert.InRange(c, 1, 7));
+            if (name == "short preview") Assert.Equal(4, game.NextColors[0]);
+        }
+        Assert.Equal(text, Store.GetString("GameSave_unreadable"));
+        Assert.Single(Log.Lines);
+    }
+
+    [Fact]
+    public void A_game_not_started_yet_reads_as_it_was_saved()
+    {
+        var text = WithGame("{\"NextColors\":[],\"TilesColors\":" + Board() + ",\"Score\":0}");
+        Store.SetString("GameSave", text);
+
+        Assert.Empty(Scores.Instance.GamePlaySave!.NextColors);
+        Assert.False(Store.HasKey("GameSave_unreadable"));
+        Assert.Empty(Log.Lines);
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"BestScore\":12,")]

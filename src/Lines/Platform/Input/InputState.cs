@@ -15,8 +15,8 @@ public sealed class InputState
 
     internal bool BackQueued;
     internal float WheelQueued;
-    internal readonly System.Text.StringBuilder TypedQueued = new();
-    internal int BackspacesQueued;
+    internal readonly List<TextEdit> EditsQueued = new();
+    internal readonly List<ScrollKey> ScrollKeysQueued = new();
     internal readonly List<KeyPress> KeysQueued = new();
     private readonly List<KeyPress> _keys = new();
     private readonly List<bool> _keyTaken = new();
@@ -24,18 +24,18 @@ public sealed class InputState
     /// <summary>True when a pointer press began in this frame (a player back on the mouse).</summary>
     public bool PointerPressedThisFrame { get; internal set; }
 
-    /// <summary>Characters typed since the last frame ("\n" for Enter), for the focused text entry.</summary>
-    public string TypedThisFrame { get; internal set; } = "";
-
-    /// <summary>Backspace presses since the last frame, for the focused text entry.</summary>
-    public int BackspacesThisFrame { get; internal set; }
+    /// <summary>
+    /// What was typed since the last frame for the focused text entry, in the order it came: text ("\n" for Enter)
+    /// and editing keys.
+    /// </summary>
+    public IReadOnlyList<TextEdit> EditsThisFrame { get; internal set; } = [];
 
     /// <summary>The text entry that takes typed characters now, or null.</summary>
     public object? FocusedTextInput { get; internal set; }
 
     /// <summary>Input handed in that the next frame's input step has not taken yet.</summary>
     public bool HasQueuedInput =>
-        PointerEvents.Count > 0 || BackQueued || WheelQueued != 0 || TypedQueued.Length > 0 || BackspacesQueued > 0
+        PointerEvents.Count > 0 || BackQueued || WheelQueued != 0 || EditsQueued.Count > 0 || ScrollKeysQueued.Count > 0
         || KeysQueued.Count > 0;
 
     public void PointerDown(Vector2 position)
@@ -104,9 +104,22 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelQueued += delta;
 
-    /// <summary>Characters the player typed (the host passes each character it receives; Enter as "\n").</summary>
-    public void TypeText(string text) => TypedQueued.Append(text);
+    /// <summary>A key that scrolls the list under the pointer, or the screen's list (never while typing).</summary>
+    public void PressScrollKey(ScrollKey key) => ScrollKeysQueued.Add(key);
+
+    /// <summary>Characters the player typed or pasted (the host passes each character it receives; Enter as "\n").</summary>
+    public void TypeText(string text)
+    {
+        if (text.Length > 0) EditsQueued.Add(new TextEdit(null, text));
+    }
 
     /// <summary>One press of the backspace key (the host calls it besides <see cref="ReleaseBack"/>).</summary>
-    public void Backspace() => BackspacesQueued++;
+    public void Backspace() => PressKey(EditKey.Backspace);
+
+    /// <summary>
+    /// One press of an editing key. Escape and Backspace are also the back key, which the host reports besides
+    /// through <see cref="ReleaseBack"/>: while a text entry is focused the screen never sees the back key, the entry
+    /// takes the key instead.
+    /// </summary>
+    public void PressKey(EditKey key) => EditsQueued.Add(new TextEdit(key, ""));
 }

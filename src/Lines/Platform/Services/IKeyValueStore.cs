@@ -13,4 +13,8 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     /// <summary>Writes every pending change to durable storage.</summary>
     void Flush();
+
+    /// <summary>Why progress cannot be kept right now; the game tells the player while it is not
+    /// <see cref="StoreProblem.None"/>. Stores that always keep what they are given never change it.</summary>
+    StoreProblem Problem => StoreProblem.None;
 }

@@ -7,6 +7,9 @@ public class InMemoryKeyValueStore : IKeyValueStore
 
     public int FlushCount { get; private set; }
 
+    /// <summary>What the store reports to the game; tests set it to stand for a failing disk.</summary>
+    public StoreProblem Problem { get; set; }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>

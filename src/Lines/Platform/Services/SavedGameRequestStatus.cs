@@ -8,4 +8,6 @@ public enum SavedGameRequestStatus
     InternalError,
     AuthenticationError,
     BadInput,
+    /// <summary>Another copy saved a newer version; this one was not written.</summary>
+    Conflict,
 }

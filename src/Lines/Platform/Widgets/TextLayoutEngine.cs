@@ -99,11 +99,13 @@ public static class TextLayoutEngine
             i += len;
         }
 
-        // break into lines
+        // break into lines: after a space, a hyphen or a wide (CJK) character, and never so that a closing mark
+        // starts a line or an opening mark ends one (kinsoku)
         var lines = new List<(int Start, int End, float Width, float MaxSize)>();
         var lineStart = 0;
         var x = 0f;
         var lastBreak = -1;
+        var pending = -1;
         var maxSize = 0f;
         for (var k = 0; k < items.Length; k++)
         {
@@ -114,15 +116,21 @@ public static class TextLayoutEngine
                 lines.Add((lineStart, k + 1, x, maxSize));
                 lineStart = k + 1;
                 x = 0;
-                lastBreak = -1;
+                lastBreak = pending = -1;
                 maxSize = 0;
                 continue;
+            }
+            // the place after the last candidate becomes a break once the character after it may start a line
+            if (!it.Tag && pending >= 0)
+            {
+                if (!Kinsoku.NoStart(it.Codepoint)) lastBreak = pending;
+                pending = -1;
             }
             if (wrap && x + it.Advance > width + 0.01f && x > 0 && !it.Space)
             {
                 int breakAt;
                 if (lastBreak >= lineStart && lastBreak < k) breakAt = lastBreak + 1;
-                else breakAt = k;
+                else breakAt = ForcedBreak(items, lineStart, k);
                 var w = 0f;
                 for (var q = lineStart; q < breakAt; q++) w += items[q].Advance;
                 lines.Add((lineStart, breakAt, TrimTrailingSpace(items, lineStart, breakAt, w), maxSize));
@@ -135,11 +143,11 @@ public static class TextLayoutEngine
                     if (!items[q].Tag || items[q].Placeholder) maxSize = MathF.Max(maxSize, items[q].Style.Size);
                 }
                 lastBreak = -1;
-                if (it.Wide) lastBreak = k;
+                pending = BreaksAfter(it) ? k : -1;
                 continue;
             }
             x += it.Advance;
-            if (it.Space || it.Wide || it.Codepoint == '-' ) lastBreak = k;
+            if (!it.Tag) pending = BreaksAfter(it) ? k : -1;
         }
         lines.Add((lineStart, items.Length, x, maxSize));
 
@@ -195,12 +203,47 @@ public static class TextLayoutEngine
         return new Result(quads, new Vector2(widest, total), size, lines.Count);
     }
 
+    // a line may end after a space, a hyphen or a wide character, unless that character opens a bracket or quote
+    private static bool BreaksAfter(in Item it) =>
+        (it.Space || it.Wide || it.Codepoint == '-') && !Kinsoku.NoEnd(it.Codepoint);
+
+    // No allowed break fits the width: break before the character that overflows, moved back while that would
+    // start the line with a closing mark or end it with an opening one (the mark goes down with its neighbour).
+    // A line too narrow to move back in keeps its closing marks past the width instead.
+    private static int ForcedBreak(Item[] items, int lineStart, int overflowing)
+    {
+        var at = overflowing;
+        while (at > lineStart + 1 && Breaks(items, lineStart, at)) at--;
+        if (!Breaks(items, lineStart, at)) return at;
+        at = overflowing;
+        while (at < items.Length && (items[at].Tag || Kinsoku.NoStart(items[at].Codepoint))) at++;
+        return at;
+    }
+
+    // breaking before item "at" would break a kinsoku rule
+    private static bool Breaks(Item[] items, int lineStart, int at) =>
+        Kinsoku.NoStart(items[at].Codepoint) || Kinsoku.NoEnd(PreviousCodepoint(items, lineStart, at));
+
+    private static int PreviousCodepoint(Item[] items, int lineStart, int at)
+    {
+        for (var q = at - 1; q >= lineStart; q--)
+            if (!items[q].Tag) return items[q].Codepoint;
+        return 0;
+    }
+
     private static float TrimTrailingSpace(Item[] items, int start, int end, float w)
     {
         for (var q = end - 1; q >= start && (items[q].Space || items[q].Tag && !items[q].Placeholder); q--)
             w -= items[q].Advance;
         return w;
     }
+
+    /// <summary>Smallest and largest size a size tag may ask for: a text from outside (a name, a table) can neither
+    /// vanish nor cover the screen, nor ask the font for glyphs of absurd sizes.</summary>
+    internal const float MinTagSize = 4, MaxTagSize = 300;
+
+    private static float SaneSize(float size, float fallback) =>
+        float.IsFinite(size) ? Math.Clamp(size, MinTagSize, MaxTagSize) : fallback;
 
     private static bool TryParseTag(string s, int i, ref Style style, Stack<Style> stack, float baseSize, out int end, out float quadSize)
     {
@@ -222,9 +265,9 @@ public static class TextLayoutEngine
             var value = body[5..].Trim('"', '\'');
             stack.Push(style);
             if (value.EndsWith('%') && float.TryParse(value[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var pct))
-                style.Size = baseSize * pct / 100f;
+                style.Size = SaneSize(baseSize * pct / 100f, style.Size);
             else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var px))
-                style.Size = px;
+                style.Size = SaneSize(px, style.Size);
             return true;
         }
         switch (body)
@@ -250,7 +293,7 @@ public static class TextLayoutEngine
                 var rest = body[(at + 6)..];
                 var sp = rest.IndexOf(' ');
                 var v = sp >= 0 ? rest[..sp] : rest.TrimEnd('/');
-                if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var qs)) quadSize = qs;
+                if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var qs)) quadSize = SaneSize(qs, style.Size);
             }
             return true;
         }

@@ -8,7 +8,8 @@ namespace Lines.Services.Games;
 /// The desktop's own games service over a shared folder: a local player account, saved games per player and
 /// leaderboards with every player's best score. Copies of the game that point at the same folder see each
 /// other's saves and scores. Every answer arrives after <see cref="Latency"/> seconds of frame time, on the
-/// frame thread, like a real service's would.
+/// frame thread, like a real service's would; with a writer, the files are read and written on it, in order, and
+/// only the answer comes back to the frame thread.
 /// </summary>
 public sealed partial class LocalGamesService : IGamesService
 {
@@ -18,10 +19,16 @@ public sealed partial class LocalGamesService : IGamesService
     /// <summary>Longest display name, in characters.</summary>
     public const int MaxNameLength = 16;
 
+    /// <summary>How far ahead of this computer's clock a saved game may be dated and still be believed: beyond it the
+    /// date is taken as now, so a copy stamped by a clock running ahead cannot refuse every later save.</summary>
+    public static readonly TimeSpan ClockMargin = TimeSpan.FromMinutes(5);
+
     private static CloudFileJsonContext Files => CloudFileJsonContext.Default;
 
     private readonly ICloudFolder _folder;
     private readonly IKeyValueStore? _store;
+    private readonly BackgroundWriter? _writer;
+    private readonly LeaderboardStore _boards;
     private readonly Dictionary<string, ConflictResolutionStrategy> _strategies = new();
     private bool _savedGamesEnabled;
     private bool _debugLogging;
@@ -32,10 +39,13 @@ public sealed partial class LocalGamesService : IGamesService
     /// <param name="folder">The shared folder.</param>
     /// <param name="store">Where this computer's player id is kept (the game's store when null).</param>
     /// <param name="latency">Seconds of frame time before each answer.</param>
-    public LocalGamesService(ICloudFolder folder, IKeyValueStore? store = null, float latency = 0.3f)
+    /// <param name="writer">Where the files are read and written; null does it on the frame thread when the answer is due.</param>
+    public LocalGamesService(ICloudFolder folder, IKeyValueStore? store = null, float latency = 0.3f, BackgroundWriter? writer = null)
     {
         _folder = folder;
         _store = store;
+        _writer = writer;
+        _boards = new LeaderboardStore(folder);
         Latency = latency;
     }
 
@@ -87,138 +97,134 @@ public sealed partial class LocalGamesService : IGamesService
     });
 
     public void OpenSavedGame(string name, SavedGameDataSource source, ConflictResolutionStrategy strategy,
-        Action<SavedGameRequestStatus, SavedGameMetadata?> callback) => Deliver(() =>
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
     {
         var status = CheckSavedGameRequest(name);
         if (status != SavedGameRequestStatus.Success)
         {
-            callback(status, null);
+            Deliver(() => callback(status, null));
             return;
         }
         _strategies[name] = strategy;
+        var path = SavePath(name);
         // the file itself is checked (and a bad one reported) when it is read
-        var file = ReadSave(name, quiet: true, out _);
-        callback(SavedGameRequestStatus.Success, new SavedGameMetadata(name, file?.Description ?? "", file?.Modified));
-    });
+        Deliver(() => ReadSave(path, quiet: true, out _),
+            file => callback(SavedGameRequestStatus.Success, new SavedGameMetadata(name, file?.Description ?? "", file?.Modified)));
+    }
 
-    public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) => Deliver(() =>
+    public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback)
     {
         var status = CheckSavedGameRequest(game?.Name);
         if (status != SavedGameRequestStatus.Success)
         {
-            callback(status, null);
+            Deliver(() => callback(status, null));
             return;
         }
-        var file = ReadSave(game!.Name, quiet: false, out var exists);
-        if (file == null)
+        var path = SavePath(game!.Name);
+        Deliver(() => (File: ReadSave(path, quiet: false, out var exists), Exists: exists), read =>
         {
-            // an unreadable copy is never handed on; a missing one is a game never written
-            callback(exists ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, exists ? null : []);
-            return;
-        }
-        callback(SavedGameRequestStatus.Success, Convert.FromBase64String(file.Data!));
-    });
+            if (read.File == null)
+            {
+                // an unreadable copy is never handed on; a missing one is a game never written
+                callback(read.Exists ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, read.Exists ? null : []);
+                return;
+            }
+            callback(SavedGameRequestStatus.Success, Convert.FromBase64String(read.File.Data!));
+        });
+    }
 
     public void CommitSavedGame(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
-        Action<SavedGameRequestStatus, SavedGameMetadata?> callback) => Deliver(() =>
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
     {
         var status = CheckSavedGameRequest(game?.Name);
         if (status == SavedGameRequestStatus.Success && (data == null || data.Length > CloudFileReader.MaxFileBytes / 2))
             status = SavedGameRequestStatus.BadInput;
         if (status != SavedGameRequestStatus.Success)
         {
-            callback(status, null);
+            Deliver(() => callback(status, null));
             return;
         }
         var name = game!.Name;
+        var path = SavePath(name);
         var now = GamePlatform.Device.LocalNow.ToUniversalTime();
-        var held = ReadSave(name, quiet: true, out _);
         var strategy = _strategies.GetValueOrDefault(name, ConflictResolutionStrategy.UseMostRecentlySaved);
+        var description = update?.Description ?? "";
+        Deliver(() => Commit(path, name, game.LastModified, strategy, now, description, data!), result => callback(result.Status, result.Game));
+    }
+
+    private (SavedGameRequestStatus Status, SavedGameMetadata? Game) Commit(string path, string name, DateTime? openedAt,
+        ConflictResolutionStrategy strategy, DateTime now, string description, byte[] data)
+    {
+        var held = ReadSave(path, quiet: true, out _);
         var keepHeld = held?.Modified is { } heldAt && strategy switch
         {
-            // another copy saved after this one (by its clock): the most recent save stays
-            ConflictResolutionStrategy.UseMostRecentlySaved => heldAt.ToUniversalTime() > now,
-            // another copy saved since this one opened the game: the held version stays
-            _ => heldAt != game.LastModified,
+            // another copy saved after this one (by its clock; a date too far ahead of ours counts as now)
+            ConflictResolutionStrategy.UseMostRecentlySaved => Believable(heldAt.ToUniversalTime(), now) > now,
+            // another copy saved since this one opened the game
+            _ => heldAt != openedAt,
         };
         if (keepHeld)
         {
+            // the game did not get saved: that is a failure to the caller, never a success
             Debug("commit of " + name + " lost to a newer save");
-            callback(SavedGameRequestStatus.Success, new SavedGameMetadata(name, held!.Description ?? "", held.Modified));
-            return;
+            return (SavedGameRequestStatus.Conflict, new SavedGameMetadata(name, held!.Description ?? "", held.Modified));
         }
-        var file = new SavedGameFile { Description = update?.Description ?? "", Modified = now, Data = Convert.ToBase64String(data!) };
-        if (!TryReplace(SavePath(name), CloudFileReader.Serialize(file, Files.SavedGameFile)))
-        {
-            callback(SavedGameRequestStatus.InternalError, null);
-            return;
-        }
-        callback(SavedGameRequestStatus.Success, new SavedGameMetadata(name, file.Description, now));
-    });
+        var file = new SavedGameFile { Description = description, Modified = now, Data = Convert.ToBase64String(data) };
+        if (!TryReplace(path, CloudFileReader.Serialize(file, Files.SavedGameFile)))
+            return (SavedGameRequestStatus.InternalError, null);
+        return (SavedGameRequestStatus.Success, new SavedGameMetadata(name, file.Description, now));
+    }
+
+    /// <summary>A date no later than <see cref="ClockMargin"/> past <paramref name="now"/>.</summary>
+    public static DateTime Believable(DateTime utc, DateTime now) => utc > now + ClockMargin ? now : utc;
 
     public void ShowLeaderboardUI(string leaderboardId) =>
         Debug("has no leaderboard screen of its own; the game's screens show " + leaderboardId);
 
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount, LeaderboardCollection collection,
-        LeaderboardTimeSpan timeSpan, Action<LeaderboardScoreData> callback) => Deliver(() =>
+        LeaderboardTimeSpan timeSpan, Action<LeaderboardScoreData> callback)
     {
         // one all-time public table per board: the other collections and spans show the same rows
-        var ranked = Rank(ReadBoard(leaderboardId));
-        var rows = ranked.Take(Math.Max(0, rowCount)).ToList();
-        var own = _signedIn ? ranked.FirstOrDefault(s => s.UserId == _playerId) : null;
-        callback(new LeaderboardScoreData(leaderboardId ?? "", rows, own));
-    });
-
-    public void LoadUsers(IReadOnlyList<string> userIds, Action<IReadOnlyList<UserProfile>> callback) => Deliver(() =>
-    {
-        var profiles = new List<UserProfile>();
-        foreach (var id in userIds ?? [])
-        {
-            var player = IsSafeId(id)
-                ? CloudFileReader.Read(_folder, PlayerPath(id), Files.PlayerFile, p => p.Id == id ? null : "its id does not match its name", out _)
-                : null;
-            profiles.Add(new UserProfile(id ?? "", CleanName(player?.Name) ?? ""));
-        }
-        callback(profiles);
-    });
-
-    public void ReportScore(long score, string leaderboardId, Action<bool> callback) => Deliver(() =>
-    {
-        if (!_signedIn || !IsSafeBoardId(leaderboardId) || score < 0)
-        {
-            callback(false);
-            return;
-        }
-        var board = ReadBoard(leaderboardId);
-        var mine = board.FirstOrDefault(e => e.Player == _playerId);
-        if (mine != null && mine.Score >= score)
-        {
-            callback(true);
-            return;
-        }
-        if (mine != null) mine.Score = score;
-        else board.Add(new LeaderboardFileEntry { Player = _playerId, Score = score });
-        callback(TryReplace(BoardPath(leaderboardId), CloudFileReader.Serialize(new LeaderboardFile { Scores = board }, Files.LeaderboardFile)));
-    });
-
-    /// <summary>Best first; equal scores share a place and the next place skips (1, 2, 2, 4).</summary>
-    internal static List<LeaderboardScore> Rank(List<LeaderboardFileEntry> board)
-    {
-        var sorted = board.OrderByDescending(e => e.Score).ThenBy(e => e.Player, StringComparer.Ordinal).ToList();
-        var result = new List<LeaderboardScore>(sorted.Count);
-        for (var i = 0; i < sorted.Count; i++)
-        {
-            var rank = i > 0 && sorted[i].Score == sorted[i - 1].Score ? result[i - 1].Rank : i + 1;
-            result.Add(new LeaderboardScore(sorted[i].Score, sorted[i].Player!, rank));
-        }
-        return result;
+        var player = _signedIn ? _playerId : null;
+        Deliver(() => IsSafeBoardId(leaderboardId) ? _boards.Rank(leaderboardId, Math.Max(0, rowCount), player) : ([], null),
+            ranked => callback(new LeaderboardScoreData(leaderboardId ?? "", ranked.Rows, ranked.Own)));
     }
 
-    /// <summary>A display name as we keep it: trimmed, without control characters, 1 to 16 characters; else null.</summary>
+    public void LoadUsers(IReadOnlyList<string> userIds, Action<IReadOnlyList<UserProfile>> callback)
+    {
+        var ids = (userIds ?? []).ToList();
+        Deliver(() =>
+        {
+            var profiles = new List<UserProfile>();
+            foreach (var id in ids)
+            {
+                var player = IsSafeId(id)
+                    ? CloudFileReader.Read(_folder, PlayerPath(id), Files.PlayerFile, p => p.Id == id ? null : "its id does not match its name", out _)
+                    : null;
+                profiles.Add(new UserProfile(id ?? "", CleanName(player?.Name) ?? ""));
+            }
+            return (IReadOnlyList<UserProfile>)profiles;
+        }, callback);
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    {
+        if (!_signedIn || _playerId == null || !IsSafeBoardId(leaderboardId) || score < 0)
+        {
+            Deliver(() => callback(false));
+            return;
+        }
+        var player = _playerId;
+        Deliver(() => _boards.Report(leaderboardId, player, score), callback);
+    }
+
+    /// <summary>A display name as we keep it: trimmed, without control or format characters (direction overrides,
+    /// zero-width joiners), 1 to 16 characters; else null.</summary>
     public static string? CleanName(string? name)
     {
         if (name == null) return null;
-        var kept = new string(name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c)).ToArray()).Trim();
+        var kept = new string(name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c)
+                                             && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format).ToArray()).Trim();
         if (kept.Length == 0) return null;
         return kept.Length > MaxNameLength ? kept[..MaxNameLength].TrimEnd() : kept;
     }
@@ -235,6 +241,8 @@ public sealed partial class LocalGamesService : IGamesService
         {
             stored = NewId();
             Store.SetString(PlayerIdKey, stored);
+            // a new account is written through at once: a kill before the first turn must not make another next time
+            Store.Flush();
         }
         _playerId = stored;
         var file = CloudFileReader.Read(_folder, PlayerPath(stored), Files.PlayerFile,
@@ -263,8 +271,8 @@ public sealed partial class LocalGamesService : IGamesService
         return name != null && IsSafeId(name) ? SavedGameRequestStatus.Success : SavedGameRequestStatus.BadInput;
     }
 
-    private SavedGameFile? ReadSave(string name, bool quiet, out bool exists) =>
-        CloudFileReader.Read(_folder, SavePath(name), Files.SavedGameFile, ValidateSave, out exists, quiet);
+    private SavedGameFile? ReadSave(string path, bool quiet, out bool exists) =>
+        CloudFileReader.Read(_folder, path, Files.SavedGameFile, ValidateSave, out exists, quiet);
 
     private static string? ValidateSave(SavedGameFile f)
     {
@@ -272,26 +280,6 @@ public sealed partial class LocalGamesService : IGamesService
         if (f.Data == null) return "no \"data\"";
         Span<byte> scratch = new byte[f.Data.Length];
         return Convert.TryFromBase64String(f.Data, scratch, out _) ? null : "\"data\" is not base64";
-    }
-
-    private List<LeaderboardFileEntry> ReadBoard(string? boardId)
-    {
-        if (!IsSafeBoardId(boardId)) return [];
-        var file = CloudFileReader.Read(_folder, BoardPath(boardId!), Files.LeaderboardFile, ValidateBoard, out _);
-        // a player listed twice keeps the better score
-        return (file?.Scores ?? []).GroupBy(e => e.Player!)
-            .Select(g => new LeaderboardFileEntry { Player = g.Key, Score = g.Max(e => e.Score) }).ToList();
-    }
-
-    private static string? ValidateBoard(LeaderboardFile f)
-    {
-        if (f.Scores == null) return "no \"scores\" list";
-        foreach (var e in f.Scores)
-        {
-            if (e == null || e.Player == null || !IsSafeId(e.Player)) return "an entry without a usable player id";
-            if (e.Score < 0) return "a negative score";
-        }
-        return null;
     }
 
     private bool TryReplace(string name, byte[] bytes)
@@ -312,9 +300,7 @@ public sealed partial class LocalGamesService : IGamesService
 
     private static string PlayerPath(string id) => "players/" + id + ".json";
 
-    private static string BoardPath(string boardId) => "leaderboards/" + boardId + ".json";
-
-    private static bool IsSafeId(string? id) => id != null && SafeId().IsMatch(id);
+    internal static bool IsSafeId(string? id) => id != null && SafeId().IsMatch(id);
 
     private static bool IsSafeBoardId(string? id) => id != null && SafeBoardId().IsMatch(id) && !id.Contains("..");
 
@@ -325,6 +311,36 @@ public sealed partial class LocalGamesService : IGamesService
     private static partial Regex SafeBoardId();
 
     // ---- timing ----
+
+    /// <summary>Runs <paramref name="work"/> (on the writer when there is one, else on the frame thread when due) and
+    /// hands its result to <paramref name="answer"/> on the frame thread once the latency has passed in frame time.</summary>
+    private void Deliver<T>(Func<T> work, Action<T> answer)
+    {
+        if (_writer == null)
+        {
+            Deliver(() => answer(work()));
+            return;
+        }
+        var due = GameTime.UnscaledTime + Latency;
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _writer.Post(() =>
+        {
+            try
+            {
+                result.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                result.SetException(e);
+            }
+        });
+        void Check()
+        {
+            if (result.Task.IsCompleted && GameTime.UnscaledTime + 1e-9 >= due) answer(result.Task.GetAwaiter().GetResult());
+            else GamePlatform.MainThread.Post(Check);
+        }
+        GamePlatform.MainThread.Post(Check);
+    }
 
     /// <summary>Runs the answer on the frame thread once the latency has passed in frame time.</summary>
     private void Deliver(Action answer)

@@ -12,6 +12,9 @@ public sealed class LeaderboardElement : Component
     /// <summary>Canvas width per character a nickname may keep before it is shortened.</summary>
     public const float WidthPerCharacter = 50;
 
+    /// <summary>Room kept between the name and the score.</summary>
+    public const float Gap = 24;
+
     public Text? Number { get; set; }
     public Text? Nickname { get; set; }
     public Text? Score { get; set; }
@@ -30,15 +33,39 @@ public sealed class LeaderboardElement : Component
         StartSequence(ShortenNickname());
     }
 
-    // two frames: the row has been laid out by then, so the width is the real one
+    // Two frames: the row has been laid out by then, so the widths are the real ones. The name first gets all the
+    // row's width up to the score as drawn (a short score leaves the name more room), then keeps as many characters
+    // as that width allows at the width per character.
     private IEnumerator ShortenNickname()
     {
         yield return null;
         yield return null;
         if (Nickname == null) yield break;
-        var n = (int)(Nickname.Element.LocalRect.Width / WidthPerCharacter);
+        var width = FreeWidth(Nickname);
+        if (width > Nickname.Element.LocalRect.Width)
+            Nickname.Element.SizeDelta = new System.Numerics.Vector2(width, Nickname.Element.SizeDelta.Y);
+        var n = (int)(width / WidthPerCharacter);
         var name = Nickname.text;
         if (n >= 1 && name.Length > n)
             Nickname.text = name[..n] + "...";
+    }
+
+    // from the name's left edge to the left edge of the score's drawn text (or the row's end), less the gap, in the
+    // name's own units (the screen may be scaled while it comes in)
+    private float FreeWidth(Text nickname)
+    {
+        var own = nickname.Element.CanvasBounds;
+        var scale = own.Width / MathF.Max(1e-3f, nickname.Element.LocalRect.Width);
+        var row = Element.CanvasBounds;
+        var right = row.X + row.Width;
+        if (Score != null)
+        {
+            var box = Score.Element.CanvasBounds;
+            var drawn = MathF.Min(box.Width, Score.PreferredSize().X * scale);
+            right = Score.Alignment is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight
+                ? box.X + box.Width - drawn
+                : box.X;
+        }
+        return MathF.Max(nickname.Element.LocalRect.Width, (right - own.X) / MathF.Max(1e-3f, scale) - Gap);
     }
 }

@@ -18,7 +18,10 @@ public sealed class PlayerNameEditor : Component
 
     protected internal override void Awake()
     {
-        if (Input != null) Input.OnSubmit += Commit;
+        if (Input == null) return;
+        Input.OnSubmit += Commit;
+        // Escape in the entry closes it and keeps the old name
+        Input.OnCancel += CloseEntry;
     }
 
     protected internal override void OnEnable()

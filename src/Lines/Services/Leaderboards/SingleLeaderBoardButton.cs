@@ -23,6 +23,9 @@ public sealed class SingleLeaderBoardButton : Component
     {
         LeaderBoardManager.GameModeString = leaderBoard;
         if (!GameManager.IsInternetAvailable()) return;
-        GameManager.GameState = Scores.Instance.GooglePlayMessageAllowed ? GameState.LeaderBoard : GameState.GamePlatformMessage;
+        var allowed = Scores.Instance.GooglePlayMessageAllowed;
+        // the prompt opens this board once the player has connected
+        Prompt.GooglePlayMessage.BoardAfterConnect = allowed ? null : leaderBoard;
+        GameManager.GameState = allowed ? GameState.LeaderBoard : GameState.GamePlatformMessage;
     }
 }

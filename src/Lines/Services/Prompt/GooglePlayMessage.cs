@@ -26,6 +26,11 @@ public sealed class GooglePlayMessage : Component
 
     private CanvasGroup? _canvasGroup;
 
+    /// <summary>The leaderboard whose button brought the prompt up: it opens once the player connects.</summary>
+    public static string? BoardAfterConnect { get; set; }
+
+    internal static void ResetForNewRun() => BoardAfterConnect = null;
+
     public MultiLanguageText? MultiLanguageText { get; set; }
 
     /// <summary>The loader of the running wait, while it exists.</summary>
@@ -41,13 +46,35 @@ public sealed class GooglePlayMessage : Component
 
     protected internal override void Awake() => _canvasGroup = Element.GetComponent<CanvasGroup>();
 
-    protected internal override void OnEnable() => SoundManager.SetMute(true);
+    protected internal override void OnEnable()
+    {
+        SoundManager.SetMute(true);
+        // the message is in the current language like every text, also after the player changed it
+        MultiLanguageManager.OnLanguageChange += Translate;
+        if (_translated) Translate();
+    }
 
-    protected internal override void OnDisable() => SoundManager.SetMute(false);
+    protected internal override void OnDisable()
+    {
+        MultiLanguageManager.OnLanguageChange -= Translate;
+        SoundManager.SetMute(false);
+    }
 
+    private bool _translated;
+    private string _id = FirstInvitationId;
+
+    // The first showing picks the sentence (the first invitation, or the one asked again); later showings keep it,
+    // in the language of the moment.
     protected internal override void Start()
     {
-        var id = Scores.Instance.GooglePlayMessageShowed ? AskAgainId : FirstInvitationId;
+        _id = Scores.Instance.GooglePlayMessageShowed ? AskAgainId : FirstInvitationId;
+        _translated = true;
+        Translate();
+    }
+
+    private void Translate()
+    {
+        var id = _id;
         MultiLanguageManager.GetTranslateString(id, out var sentence);
         if (MultiLanguageText != null)
             MultiLanguageText.text = (sentence ?? id).Replace(Placeholder, ServiceName);
@@ -60,8 +87,9 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageShowed = true;
         scores.GooglePlayMessageAllowed = true;
-        // the answer is kept at once: quitting before the next save must not ask again
-        Scores.Save();
+        // the answer is kept at once: a kill before the first turn must not ask again or sign in as a new player;
+        // without a new save date, which would make the cloud copy being fetched look older than this one
+        Scores.StoreWithoutStamp();
         SocialFunctions.ConnectWithSave();
         if (GameManager.IsInternetAvailable())
         {
@@ -78,7 +106,8 @@ public sealed class GooglePlayMessage : Component
         var scores = Scores.Instance;
         scores.GooglePlayMessageAllowed = false;
         scores.GooglePlayMessageShowed = true;
-        Scores.Save();
+        BoardAfterConnect = null;
+        Scores.StoreWithoutStamp();
         GameManager.ToLastState();
     }
 
@@ -110,7 +139,25 @@ public sealed class GooglePlayMessage : Component
                     yield return null;
                     GameManager.ToLastState();
                 }
-                if (GameManager.GameState == GameState.GamePlatformMessage) SetAlpha(1);
+                if (GameManager.GameState == GameState.GamePlatformMessage)
+                {
+                    SetAlpha(1);
+                    yield break;
+                }
+                // back on the screen of the button that asked for a board: open that board, as its button would have
+                if (BoardAfterConnect is { } board && Scores.Instance.GooglePlayMessageAllowed)
+                {
+                    BoardAfterConnect = null;
+                    Leaderboards.LeaderBoardManager.GameModeString = board;
+                    // a write while the way back still holds the lock is dropped: repeat it until it is taken
+                    var openUntil = GameTime.UnscaledTime + 2;
+                    GameManager.GameState = GameState.LeaderBoard;
+                    while (GameManager.GameState != GameState.LeaderBoard && GameTime.UnscaledTime < openUntil)
+                    {
+                        yield return null;
+                        GameManager.GameState = GameState.LeaderBoard;
+                    }
+                }
                 yield break;
             }
             yield return null;
