@@ -19,8 +19,10 @@ internal static class KeyInput
     public static void Feed(InputState input, IReadOnlyList<KeyboardKey> presses)
     {
         var modifiers = Modifiers();
-        foreach (var raw in presses)
+        // by index: a foreach over the interface would box the list's enumerator every frame
+        for (var i = 0; i < presses.Count; i++)
         {
+            var raw = presses[i];
             var pressed = raw == KeyboardKey.KpEnter ? KeyboardKey.Enter : raw;
             if (ByRaylib.TryGetValue(pressed, out var key))
                 input.PressKey(key, modifiers);

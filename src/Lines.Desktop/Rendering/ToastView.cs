@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lines.Desktop.Platform;
 using Lines.Platform;
+using Lines.Scenes;
 using Raylib_cs;
 using LinesColor = Lines.Platform.Color;
 
@@ -11,8 +12,7 @@ public sealed class ToastView
 {
     private const float FontSize = 34;
     private const float PadX = 36;
-    private const float Height = 76;
-    private const float BottomGap = 170;
+    private const float Height = ToastArea.Height;
     private static readonly string[] Faces = ["Latin", "JP", "KR", "SC", "TC"];
 
     private readonly FontLibrary _fonts;
@@ -45,10 +45,10 @@ public sealed class ToastView
         // one line: a message longer than the pill gets smaller letters rather than running out of it
         var size = MathF.Min(FontSize, FontSize * (width - PadX * 2) / MathF.Max(1, _width));
         var textWidth = _width * size / FontSize;
-        var rect = new Rect((canvasWidth - width) / 2, canvasHeight - BottomGap - Height / 2, width, Height);
+        var rect = new Rect((canvasWidth - width) / 2, ToastArea.Top(canvasHeight), width, Height);
         list.Transform = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
         list.Clip = view.ScreenRect;
-        Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.85f * opacity)));
+        Primitives.NineSlice(list, _atlas.Get("shape/disc"), rect, Height / 2, Paint.Flat(new LinesColor(0.05f, 0.06f, 0.12f, 0.94f * opacity)));
         var pen = new Vector2(rect.X + (rect.Width - textWidth) / 2, rect.Y + (Height - size) / 2);
         var font = _fonts.Get(_face);
         var color = Paint.ToRaylib(LinesColor.White.WithAlpha(opacity));

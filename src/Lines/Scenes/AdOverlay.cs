@@ -16,6 +16,9 @@ public static class AdOverlay
 
     /// <summary>What screens keep free at their foot for the banner: nothing a player needs is drawn under it.</summary>
     public const float ReservedBottom = BannerHeight + 10;
+    /// <summary>The full-screen card with its "More games" button, and without it (a rewarded video).</summary>
+    public const float CardHeight = 820;
+    public const float RewardedCardHeight = 660;
 
     private static readonly Color[] BallColors = [UiKit.Red, UiKit.Gold, UiKit.Green, UiKit.Blue, UiKit.Purple];
 
@@ -81,7 +84,7 @@ public static class AdOverlay
         var dim = screen.AddComponent<Image>();
         dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
 
-        card = screen.CreateChild("Card").PlaceCentered(0, 0, 600, 820);
+        card = screen.CreateChild("Card").PlaceCentered(0, 0, 600, CardHeight);
         var box = card.AddComponent<Image>();
         box.Shape = ImageShape.RoundedRectangle;
         box.CornerRadius = 44;

@@ -44,7 +44,11 @@ public sealed class AdOverlayView : Component
         _fullScreen.SetActive(ad != null);
         if (ad == null) return;
 
-        _moreGames.SetActive(ad is LocalInterstitialAd);
+        var interstitial = ad is LocalInterstitialAd;
+        _moreGames.SetActive(interstitial);
+        // a rewarded video has no link button: the card closes up to its text and the countdown, not a gap
+        var height = interstitial ? AdOverlay.CardHeight : AdOverlay.RewardedCardHeight;
+        if (_card.SizeDelta.Y != height) _card.SizeDelta = new System.Numerics.Vector2(_card.SizeDelta.X, height);
         var shown = ad.CountdownSeconds - ad.RemainingSeconds;
         _card.UniformScale = 0.9f + 0.1f * Easing.Apply(Ease.OutBack, Math.Clamp(shown / PopSeconds, 0f, 1f));
         _countdown.text = ad is LocalRewardedAd && ad.CountdownFinished

@@ -2,6 +2,7 @@ using Lines.Localization;
 using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
+using Lines.Scenes;
 using Lines.Shell;
 using Lines.Tests.Games;
 using Lines.Tests.Support;
@@ -22,6 +23,7 @@ public class ScreenFitTests
     [
         GameState.Home, GameState.Settings, GameState.Languages, GameState.Rate, GameState.LeaderBoards, GameState.LeaderBoard,
         GameState.Statistics, GameState.Packages, GameState.Levels, GameState.Wheel, GameState.GamePlay, GameState.Pause,
+        GameState.EndGame, GameState.Rank, GameState.LevelClear,
     ];
 
     public static TheoryData<string> AllLanguages()
@@ -66,6 +68,7 @@ public class ScreenFitTests
     {
         var banner = d.Find("Ads/Banner");
         var bannerTop = banner is { ActiveInHierarchy: true } ? banner.CanvasBounds.Y : float.PositiveInfinity;
+        var (toastTop, toastBottom) = (ToastArea.Top(1280), ToastArea.Bottom(1280));
         foreach (var e in d.Scene.Root.SelfAndDescendants(includeInactive: false))
         {
             if (!Shown(e) || IsInside(e, "Ads")) continue;
@@ -78,6 +81,9 @@ public class ScreenFitTests
             if (e.GetComponent<Button>() is { IsActiveAndEnabled: true })
             {
                 if (box.Y + box.Height > bannerTop + 0.5f) yield return $"{screen}: {Path(e)} lies under the banner ({box.Y + box.Height:F0} > {bannerTop:F0})";
+                // a toast (share, a link without a browser) shows there for two seconds over whatever is below
+                if (box.Y + box.Height > toastTop + 0.5f && box.Y < toastBottom - 0.5f && !IsInside(e, "Ads"))
+                    yield return $"{screen}: {Path(e)} lies under the toast ({box.Y:F0}..{box.Y + box.Height:F0} across {toastTop:F0}..{toastBottom:F0})";
                 if (box.X < -0.5f || box.Y < -0.5f || box.X + box.Width > 720.5f || box.Y + box.Height > 1280.5f)
                     yield return $"{screen}: {Path(e)} is off the screen ({box.X:F0}, {box.Y:F0}, {box.Width:F0} x {box.Height:F0})";
             }
