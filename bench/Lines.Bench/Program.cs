@@ -2,18 +2,40 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Lines.Bench;
 
-// "bot SECONDS": play whole games through the real turn sequence and print turns per second (for profiling too)
+// "bot SECONDS": play whole games through the real turn sequence and print turns per second (for profiling too),
+// against a flood fill over a 40-ball board measured in the same run: slices of the two alternate, so a machine that
+// speeds up or slows down during the run moves both figures alike and the ratio holds
 if (args.Length > 0 && args[0] == "bot")
 {
     var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 5;
     var bench = new BoardBench();
     bench.Setup();
+    var floods = new PathfindingBench();
+    floods.Setup();
     bench.BotTurns(); // warm-up
-    var watch = Stopwatch.StartNew();
-    long turns = 0;
-    while (watch.Elapsed.TotalSeconds < seconds)
+    for (var i = 0; i < 200_000; i++) floods.Flood40();
+    var botTime = TimeSpan.Zero;
+    var floodTime = TimeSpan.Zero;
+    long turns = 0, fills = 0;
+    var total = Stopwatch.StartNew();
+    while (total.Elapsed.TotalSeconds < seconds)
+    {
+        var slice = Stopwatch.StartNew();
         turns += bench.BotTurns();
-    Console.WriteLine($"bot: {turns} turns in {watch.Elapsed.TotalSeconds:0.00} s = {turns / watch.Elapsed.TotalSeconds:0} turns/s");
+        var botSlice = slice.Elapsed;
+        botTime += botSlice;
+        slice.Restart();
+        while (slice.Elapsed < botSlice)
+        {
+            for (var i = 0; i < 200; i++) floods.Flood40();
+            fills += 200;
+        }
+        floodTime += slice.Elapsed;
+    }
+    var turnsPerSecond = turns / botTime.TotalSeconds;
+    var fillsPerSecond = fills / floodTime.TotalSeconds;
+    Console.WriteLine($"bot: flood fill of a 40-ball board (baseline) {fillsPerSecond:0} /s");
+    Console.WriteLine($"bot: {turns} turns in {botTime.TotalSeconds:0.00} s = {turnsPerSecond:0} turns/s = {fillsPerSecond / turnsPerSecond:0.0}x a flood fill");
     return;
 }
 

@@ -281,7 +281,7 @@ public sealed class DesktopHost
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames };
+        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
         var glyphPagesEmptied = 0;
 
         Scene scene;
@@ -338,7 +338,9 @@ public sealed class DesktopHost
             {
                 glyphPagesEmptied = fonts.GlyphPagesEmptied;
                 frameCache.Invalidate();
+                pictures.Invalidate();
             }
+            pictures.PaintChanged();
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
             if (presented)
             {

@@ -92,7 +92,7 @@ internal sealed class FrameStatistics
         if (total > _maxMs) (_maxMs, _maxFrame) = (total, frame);
         if (total > SlowFrameMs && _slowFrames++ < SlowFramesLogged)
             _log.Line(string.Create(CultureInfo.InvariantCulture,
-                $"Slow frame {frame}: {total:F1} ms (step {step:F1}, drawing {draw:F1} of it walking the scene {walk:F1}, captures and end of frame {capture:F1})"));
+                $"Slow frame {frame}: {total:F1} ms (step {step:F1}, drawing {draw:F1} of it walking the scene {walk:F1}, captures and end of frame {capture:F1}); drew {100 * redrawnShare:F0} % of the window again with {quads} quads"));
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

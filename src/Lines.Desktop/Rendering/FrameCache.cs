@@ -35,6 +35,12 @@ internal sealed unsafe class FrameCache : IDisposable
     /// <summary>The next frame is drawn whole (textures the last frame drew from changed under it).</summary>
     public void Invalidate() => _valid = false;
 
+    /// <summary>
+    /// Textures whose pixels changed since the last frame (pictures painted again): quads showing them count as
+    /// changed even where they are the same quads.
+    /// </summary>
+    public IReadOnlySet<uint>? Repainted { get; set; }
+
     /// <summary>Every frame is drawn whole (what the kept frame is checked against).</summary>
     public bool WholeFrames { get; init; }
 
@@ -71,7 +77,7 @@ internal sealed unsafe class FrameCache : IDisposable
         _dirty.Clear();
         _changesKnown = false;
         if (!_valid || WholeFrames) return true;
-        Changed(_last, _next, _dirty);
+        Changed(_last, _next, _dirty, Repainted);
         _dirty.ClipTo(new PixelBox(0, 0, width, height));
         _changesKnown = true;
         if (present || !_dirty.IsEmpty) return true;
@@ -104,7 +110,7 @@ internal sealed unsafe class FrameCache : IDisposable
             if (!_changesKnown)
             {
                 _dirty.Clear();
-                Changed(_last, _next, _dirty);
+                Changed(_last, _next, _dirty, Repainted);
             }
         }
         else
@@ -186,14 +192,14 @@ internal sealed unsafe class FrameCache : IDisposable
     /// quad by quad; otherwise what lies between their common start and common end counts as changed (something was
     /// added or taken away there).
     /// </summary>
-    internal static void Changed(DrawList before, DrawList after, DirtyBoxes dirty)
+    internal static void Changed(DrawList before, DrawList after, DirtyBoxes dirty, IReadOnlySet<uint>? repainted = null)
     {
         var a = before.Quads;
         var b = after.Quads;
         if (a.Length == b.Length)
         {
             for (var i = 0; i < a.Length; i++)
-                if (!DrawList.Same(a[i], b[i]))
+                if (!Same(a[i], b[i], repainted))
                 {
                     dirty.Add(a[i].Bounds);
                     dirty.Add(b[i].Bounds);
@@ -202,12 +208,15 @@ internal sealed unsafe class FrameCache : IDisposable
         }
         var shorter = Math.Min(a.Length, b.Length);
         var start = 0;
-        while (start < shorter && DrawList.Same(a[start], b[start])) start++;
+        while (start < shorter && Same(a[start], b[start], repainted)) start++;
         var end = 0;
-        while (end < shorter - start && DrawList.Same(a[a.Length - 1 - end], b[b.Length - 1 - end])) end++;
+        while (end < shorter - start && Same(a[a.Length - 1 - end], b[b.Length - 1 - end], repainted)) end++;
         for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
         for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
     }
+
+    private static bool Same(in DrawQuad a, in DrawQuad b, IReadOnlySet<uint>? repainted) =>
+        DrawList.Same(a, b) && (repainted == null || repainted.Count == 0 || !repainted.Contains(b.Texture));
 
     // Inside a box the list says is covered with opaque pixels, only the quads from the cover on are drawn; around it,
     // everything. A turning wheel hides most of what lies under it.

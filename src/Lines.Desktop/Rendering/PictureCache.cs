@@ -30,11 +30,19 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Pictures drawn again in this frame (for the figures).</summary>
     public int Redrawn { get; private set; }
 
+    /// <summary>
+    /// Textures of the pictures painted again in this frame: a quad that shows one has new pixels even where it stands
+    /// where it stood.
+    /// </summary>
+    public HashSet<uint> Repainted { get; } = new();
+
     private sealed class Picture
     {
         public DrawList Held = new(64);
         public DrawList Recording = new(64);
         public RenderTexture2D Target;
+        /// <summary>Texture pixels that differ from what <see cref="Held"/> shows, to paint before the frame is drawn.</summary>
+        public readonly DirtyBoxes Dirty = new();
         public long SeenInFrame;
     }
 
@@ -43,6 +51,7 @@ internal sealed class PictureCache : IDisposable
     {
         _frame++;
         Redrawn = 0;
+        Repainted.Clear();
         _gone.Clear();
         foreach (var (key, picture) in _pictures)
             if (picture.SeenInFrame < _frame - 1) _gone.Add(key);
@@ -80,11 +89,20 @@ internal sealed class PictureCache : IDisposable
             // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
             Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Clamp);
         }
-        if (resized || !SameQuads(picture.Held, picture.Recording))
+        var whole = new PixelBox(0, 0, pixelsWide, pixelsHigh);
+        // painted in PaintChanged, once the sprites first drawn in this frame are in the atlas's textures; what was
+        // left unpainted (a frame not drawn) is painted with it
+        if (resized)
         {
-            Paint(picture.Recording, picture.Target);
-            Redrawn++;
+            picture.Dirty.Clear();
+            picture.Dirty.Add(whole);
         }
+        else
+        {
+            Changed(picture.Held, picture.Recording, picture.Dirty);
+        }
+        picture.Dirty.ClipTo(whole);
+        if (!picture.Dirty.IsEmpty) Repainted.Add(picture.Target.Texture.Id);
         (picture.Held, picture.Recording) = (picture.Recording, picture.Held);
 
         var a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
@@ -116,6 +134,33 @@ internal sealed class PictureCache : IDisposable
         list.Premultiplied = saved;
     }
 
+    /// <summary>Every picture is painted whole again (a texture its quads draw from changed under them).</summary>
+    public void Invalidate()
+    {
+        foreach (var picture in _pictures.Values)
+        {
+            if (picture.Target.Id == 0) continue;
+            picture.Dirty.Clear();
+            picture.Dirty.Add(new PixelBox(0, 0, picture.Target.Texture.Width, picture.Target.Texture.Height));
+            Repainted.Add(picture.Target.Texture.Id);
+        }
+    }
+
+    /// <summary>
+    /// Paints what changed in the pictures shown in this frame. Call after the renderer's walk and the atlas's commit,
+    /// before the frame is drawn.
+    /// </summary>
+    public void PaintChanged()
+    {
+        foreach (var picture in _pictures.Values)
+        {
+            if (picture.Dirty.IsEmpty || picture.Target.Id == 0) continue;
+            Paint(picture.Held, picture.Target, picture.Dirty);
+            picture.Dirty.Clear();
+            Redrawn++;
+        }
+    }
+
     // the square inside the disc, in window pixels, less a rim for the edge's filtering
     private static void CoverInside(DrawList list, Vector2 centre)
     {
@@ -133,34 +178,71 @@ internal sealed class PictureCache : IDisposable
     // wobble in the last bits from frame to frame: a hundredth of a pixel is the same picture.
     private const float SameWithin = 0.01f;
 
-    private static bool SameQuads(DrawList a, DrawList b)
+    private static bool Same(in DrawQuad p, in DrawQuad q) =>
+        p.Texture == q.Texture && p.ClipX0 == q.ClipX0 && p.ClipY0 == q.ClipY0 && p.ClipX1 == q.ClipX1 && p.ClipY1 == q.ClipY1
+        && Near(p.A, q.A) && Near(p.B, q.B) && Near(p.C, q.C) && Near(p.D, q.D);
+
+    /// <summary>
+    /// The texture pixels two recordings of a picture may differ in, added to <paramref name="dirty"/>: quad by quad
+    /// when their lengths match, else what lies between their common start and common end. A picture of a whole panel
+    /// with one small part moving (a bobbing mascot on a fading screen) is painted again only around that part.
+    /// </summary>
+    internal static void Changed(DrawList before, DrawList after, DirtyBoxes dirty)
     {
-        var x = a.Quads;
-        var y = b.Quads;
-        if (x.Length != y.Length) return false;
-        for (var i = 0; i < x.Length; i++)
+        var a = before.Quads;
+        var b = after.Quads;
+        if (a.Length == b.Length)
         {
-            ref readonly var p = ref x[i];
-            ref readonly var q = ref y[i];
-            if (p.Texture != q.Texture || !Near(p.A, q.A) || !Near(p.B, q.B) || !Near(p.C, q.C) || !Near(p.D, q.D))
-                return false;
+            for (var i = 0; i < a.Length; i++)
+                if (!Same(a[i], b[i]))
+                {
+                    dirty.Add(a[i].Bounds);
+                    dirty.Add(b[i].Bounds);
+                }
+            return;
         }
-        return true;
+        var shorter = Math.Min(a.Length, b.Length);
+        var start = 0;
+        while (start < shorter && Same(a[start], b[start])) start++;
+        var end = 0;
+        while (end < shorter - start && Same(a[a.Length - 1 - end], b[b.Length - 1 - end])) end++;
+        for (var i = start; i < a.Length - end; i++) dirty.Add(a[i].Bounds);
+        for (var i = start; i < b.Length - end; i++) dirty.Add(b[i].Bounds);
     }
 
     private static bool Near(in DrawVertex a, in DrawVertex b) =>
         a.Rgba == b.Rgba && MathF.Abs(a.X - b.X) < SameWithin && MathF.Abs(a.Y - b.Y) < SameWithin
         && MathF.Abs(a.U - b.U) < 1e-5f && MathF.Abs(a.V - b.V) < 1e-5f;
 
-    private static void Paint(DrawList recorded, RenderTexture2D target)
+    // Inside each box: cleared to transparent, then every quad that reaches into it drawn under its own scissor (a
+    // masked list in a panel stays inside its mask), as a whole paint would have drawn those pixels.
+    private static void Paint(DrawList recorded, RenderTexture2D target, DirtyBoxes boxes)
     {
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var quads = recorded.Quads;
-        for (var i = 0; i < quads.Length; i++)
-            FrameCache.Emit(quads[i]);
+        var list = boxes.Boxes;
+        for (var b = 0; b < list.Count; b++)
+        {
+            var box = list[b];
+            var scissor = box;
+            Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            for (var i = 0; i < quads.Length; i++)
+            {
+                ref readonly var q = ref quads[i];
+                if (q.Bounds.Intersect(box).IsEmpty) continue;
+                var clip = new PixelBox(q.ClipX0, q.ClipY0, q.ClipX1, q.ClipY1).Intersect(box);
+                if (clip != scissor)
+                {
+                    scissor = clip;
+                    Raylib.BeginScissorMode(clip.X0, clip.Y0, clip.Width, clip.Height);
+                }
+                FrameCache.Emit(q);
+            }
+            Raylib.EndScissorMode();
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
     }

@@ -82,7 +82,8 @@ public sealed class SceneRenderer
     {
         if (!e.ActiveInHierarchy) return;
         var group = e.GetComponent<CanvasGroup>();
-        if (group != null)
+        // a picture's own fade is the picture's, applied where it is shown: painted in, it would change it every frame
+        if (group != null && !(_recording != null && e == _recording.Element))
         {
             alpha *= Math.Clamp(group.Alpha, 0f, 1f);
             if (alpha <= 0.002f) return;
@@ -171,7 +172,7 @@ public sealed class SceneRenderer
         // again every frame)
         var m = e.WorldMatrix;
         var stretch = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-        var scale = MathF.Max(0.25f, MathF.Ceiling(_view.Zoom * stretch * 4) / 4);
+        var scale = picture.AtWindowScale ? _view.Zoom : MathF.Max(0.25f, MathF.Ceiling(_view.Zoom * stretch * 4) / 4);
         var margin = Math.Max(0, picture.Margin);
         var (width, height) = (e.Width + 2 * margin, e.Height + 2 * margin);
         var pixelsWide = Math.Max(1, (int)MathF.Ceiling(width * scale));

@@ -9,21 +9,30 @@ public static class PanelAnimations
 {
     public const float Duration = 0.25f;
 
-    /// <summary>Fade plus a slight scale for full-screen panels.</summary>
+    /// <summary>
+    /// Fade plus a slight scale for full-screen panels. While it plays, the panel is shown as one picture: every pixel
+    /// of the screen changes in each of those frames, and one picture faded over what lies beneath costs a fraction of
+    /// drawing each of the panel's layers again (its own fade is then the whole panel's, not each part's).
+    /// </summary>
     public static Animator AddFadeScale(SceneElement panel)
     {
         var animator = panel.GetComponent<Animator>() ?? panel.AddComponent<Animator>();
+        var picture = panel.GetComponent<CachedPicture>() ?? panel.AddComponent<CachedPicture>();
+        picture.AtWindowScale = true;
+        picture.Enabled = false;
         animator.AddClip("show", new AnimationClip("show", Duration, (e, t) =>
         {
             var k = Easing.Apply(Ease.OutCubic, t);
             SetAlpha(e, k);
             e.UniformScale = 0.96f + 0.04f * k;
+            picture.Enabled = t < 1;
         }));
         animator.AddClip("hide", new AnimationClip("hide", Duration * 0.8f, (e, t) =>
         {
             var k = Easing.Apply(Ease.InQuad, t);
             SetAlpha(e, 1 - k);
             e.UniformScale = 1f - 0.03f * k;
+            picture.Enabled = t < 1;
         }));
         return animator;
     }

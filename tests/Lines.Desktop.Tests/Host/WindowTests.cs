@@ -76,8 +76,9 @@ public class WindowTests
 
     // The same seeded, fixed-step run twice: once as the game runs (frames that change nothing are skipped and, while
     // nothing is due, slept through; only the changed boxes are redrawn into the kept frame), once as the reference:
-    // every frame drawn whole, or every frame stepped and presented. The bobbing mascot, the screen change and the ball
-    // moves must leave nothing stale, and a frame after a sleep must show what stepping every frame shows.
+    // every frame drawn whole, or every frame stepped and presented. The bobbing mascot, the screen change (each panel
+    // shown as one picture while it fades) and the ball moves must leave nothing stale, and a frame after a sleep must
+    // show what stepping every frame shows.
     [Theory]
     [InlineData("--whole-frames")]
     [InlineData("--every-frame")]
@@ -88,6 +89,8 @@ public class WindowTests
             "at 45 back",
             $"at 150 shot {game.PathFor("home.png")}",
             "at 200 tap Home/StartButtons/NewGame",
+            $"at 206 shot {game.PathFor("leaving.png")}",
+            $"at 222 shot {game.PathFor("arriving.png")}",
             "at 300 tap Game/Field/Line9/Tile1",
             "at 310 tap Game/Field/Line1/Tile9",
             "at 320 tap Game/Field/Line5/Tile5",
@@ -106,7 +109,7 @@ public class WindowTests
         Assert.True(Redrawn(kept) < 50 && (reference != "--whole-frames" || Redrawn(whole) > 99),
             $"redrawn: kept {Redrawn(kept)} %, {reference} {Redrawn(whole)} %");
 
-        foreach (var name in new[] { "home.png", "moving.png", "board.png" })
+        foreach (var name in new[] { "home.png", "leaving.png", "arriving.png", "moving.png", "board.png" })
         {
             var a = PngPicture.Load(kept.PathFor(name));
             var b = PngPicture.Load(whole.PathFor(name));

@@ -65,6 +65,30 @@ public class FrameDiffTests
         Assert.Equal([new PixelBox(0, 0, 50, 50)], Changed(before, after));
     }
 
+    // A picture's subtree reaches its texture through a matrix and its inverse, so its corners wobble in the last bits
+    // between frames: a hundredth of a pixel is the same picture. A scroll mask that moves changes the clip alone.
+    public static TheoryData<string, float, float, Rect, int[]> PictureChanges => new()
+    {
+        { "a wobble in the last bits", 0.004f, 0, new Rect(0, 0, 540, 960), [] },
+        { "a part that moved", 10, 0, new Rect(0, 0, 540, 960), [99, 99, 131, 121] },
+        { "the same corners under a moved mask", 0, 0, new Rect(0, 0, 540, 110), [99, 99, 121, 121] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureChanges))]
+    public void A_picture_is_painted_again_only_where_a_part_really_changed(string change, float dx, float dy, Rect clip, int[] expected)
+    {
+        var before = List((0, 0, 540), (100, 100, 20));
+        var after = new DrawList { Clip = new Rect(0, 0, 540, 960) };
+        after.Add(1, 0, 0, 540, 540, 0, 0, 1, 1, White, White);
+        after.Clip = clip;
+        after.Add(1, 100 + dx, 100 + dy, 120 + dx, 120 + dy, 0, 0, 1, 1, White, White);
+        var dirty = new DirtyBoxes();
+        PictureCache.Changed(before, after, dirty);
+        var found = dirty.Boxes.SelectMany(b => new[] { b.X0, b.Y0, b.X1, b.Y1 });
+        Assert.True(expected.SequenceEqual(found), $"{change}: {string.Join(", ", dirty.Boxes)}");
+    }
+
     [Fact]
     public void Too_many_boxes_merge_where_it_wastes_the_least()
     {

@@ -17,6 +17,12 @@ public sealed class CachedPicture : Component
     /// </summary>
     public bool Round { get; set; }
 
+    /// <summary>
+    /// The picture is painted at the window's own scale, as if the element stood unscaled: for a panel that shrinks a
+    /// little while it fades, whose picture then stays as sharp as the panel at rest and the size of the window.
+    /// </summary>
+    public bool AtWindowScale { get; set; }
+
     /// <summary>The picture is opaque all over (inside the disc when round): what lies under it need not be drawn.</summary>
     public bool Opaque { get; set; }
 }
