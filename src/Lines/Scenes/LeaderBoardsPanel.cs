@@ -75,21 +75,8 @@ public static class LeaderBoardsPanel
         card.Element.PlaceCentered(0, -80, 600, 420);
         UiKit.Label(card.Element, "Title", "Player name", 46, UiKit.TextMain, bold: true)
             .Element.Place(Anchors.TopCenter, new Vector2(0, 70), new Vector2(520, 70), Anchors.Center);
-        var field = UiKit.CardBox(card.Element, "Field", UiKit.Tray, 24);
-        field.OutlineColor = UiKit.Blue;
-        field.OutlineWidth = 3;
-        field.RaycastTarget = true;
-        field.Element.Place(Anchors.TopCenter, new Vector2(0, 178), new Vector2(500, 96), Anchors.Center);
-        var fieldText = UiKit.Label(field.Element, "Text", "", 42, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
-        fieldText.Element.Stretch(26, 8, 26, 8);
-        fieldText.Wrap = false;
-        var input = field.Element.AddComponent(new TextInput { Display = fieldText, MaxLength = 16 });
-        var ok = UiKit.Button(card.Element, "OK", "Change name", UiKit.Green, 230, 92, fontSize: 36);
-        ok.Element.Place(Anchors.BottomCenter, new Vector2(125, -70), new Vector2(230, 92), Anchors.Center);
-        ok.OnClick += editor.Confirm;
-        var close = UiKit.Button(card.Element, "Close", "Close", UiKit.Gray, 230, 92, fontSize: 36);
-        close.Element.Place(Anchors.BottomCenter, new Vector2(-125, -70), new Vector2(230, 92), Anchors.Center);
-        close.OnClick += editor.CloseEntry;
+        var input = UiKit.TextField(card.Element, 178, 42, 16);
+        UiKit.EntryButtons(card.Element, "OK", "Change name", 230, editor.Confirm, editor.CloseEntry);
         entry.SetActive(false);
 
         editor.Row = row;

@@ -48,26 +48,12 @@ public static class LinkComputerEntry
 
         var joinCaption = UiKit.Label(card.Element, "JoinCaption", "Link join caption", 30, UiKit.TextMuted);
         joinCaption.Element.Place(Anchors.TopCenter, new Vector2(0, 486), new Vector2(560, 80), Anchors.Center);
-        var field = UiKit.CardBox(card.Element, "Field", UiKit.Tray, 24);
-        field.OutlineColor = UiKit.Blue;
-        field.OutlineWidth = 3;
-        field.RaycastTarget = true;
-        field.Element.Place(Anchors.TopCenter, new Vector2(0, 588), new Vector2(500, 96), Anchors.Center);
-        var fieldText = UiKit.Label(field.Element, "Text", "", 46, UiKit.TextMain, alignment: TextAnchor.MiddleLeft);
-        fieldText.Element.Stretch(26, 8, 26, 8);
-        fieldText.Wrap = false;
-        fieldText.RichText = false;
         // eight letters and digits; room for a space or dash typed between the groups
-        var input = field.Element.AddComponent(new TextInput { Display = fieldText, MaxLength = 12 });
+        var input = UiKit.TextField(card.Element, 588, 46, 12, richText: false);
         var joinNote = UiKit.Label(card.Element, "JoinNote", "", 28, UiKit.TextMuted);
         joinNote.Element.Place(Anchors.TopCenter, new Vector2(0, 686), new Vector2(560, 80), Anchors.Center);
 
-        var join = UiKit.Button(card.Element, "Join", "Link join", UiKit.Green, 250, 92, fontSize: 36);
-        join.Element.Place(Anchors.BottomCenter, new Vector2(135, -70), new Vector2(250, 92), Anchors.Center);
-        join.OnClick += manager.Confirm;
-        var close = UiKit.Button(card.Element, "Close", "Close", UiKit.Gray, 250, 92, fontSize: 36);
-        close.Element.Place(Anchors.BottomCenter, new Vector2(-135, -70), new Vector2(250, 92), Anchors.Center);
-        close.OnClick += manager.CloseEntry;
+        UiKit.EntryButtons(card.Element, "Join", "Link join", 250, manager.Confirm, manager.CloseEntry);
         entry.SetActive(false);
 
         manager.Entry = entry;

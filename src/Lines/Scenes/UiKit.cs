@@ -169,6 +169,33 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>The one-line text field of an entry card: an outlined box "Field" at <paramref name="top"/> whose "Text" shows
+    /// what is typed.</summary>
+    public static TextInput TextField(SceneElement card, float top, float fontSize, int maxLength, bool richText = true)
+    {
+        var field = CardBox(card, "Field", Tray, 24);
+        field.OutlineColor = Blue;
+        field.OutlineWidth = 3;
+        field.RaycastTarget = true;
+        field.Element.Place(Anchors.TopCenter, new Vector2(0, top), new Vector2(500, 96), Anchors.Center);
+        var text = Label(field.Element, "Text", "", fontSize, TextMain, alignment: TextAnchor.MiddleLeft);
+        text.Element.Stretch(26, 8, 26, 8);
+        text.Wrap = false;
+        text.RichText = richText;
+        return field.Element.AddComponent(new TextInput { Display = text, MaxLength = maxLength });
+    }
+
+    /// <summary>An entry card's two buttons at its bottom: "Close" on the left, the confirming one on the right.</summary>
+    public static void EntryButtons(SceneElement card, string name, string textId, float width, Action confirm, Action close)
+    {
+        var ok = Button(card, name, textId, Green, width, 92, fontSize: 36);
+        ok.Element.Place(Anchors.BottomCenter, new Vector2(width / 2 + 10, -70), new Vector2(width, 92), Anchors.Center);
+        ok.OnClick += confirm;
+        var shut = Button(card, "Close", "Close", Gray, width, 92, fontSize: 36);
+        shut.Element.Place(Anchors.BottomCenter, new Vector2(-(width / 2 + 10), -70), new Vector2(width, 92), Anchors.Center);
+        shut.OnClick += close;
+    }
+
     /// <summary>A font preset of a given size for every language.</summary>
     public static FontStylePreset Preset(float size, bool bold, CaseFormat caseFormat = CaseFormat.Normal)
     {
