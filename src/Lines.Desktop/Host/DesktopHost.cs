@@ -322,15 +322,16 @@ public sealed class DesktopHost
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
-            stats.Stepped();
+            stats.Done(FramePhase.Step);
 
             // draw: record the frame; present it only when it differs from the one on screen
             var view = input.View;
             var list = frameCache.Begin();
             renderer.Draw(scene, view, list);
             toastView.Draw(list, toast, view);
-            stats.Walked();
+            stats.Done(FramePhase.Walk);
             atlas.Commit();
+            stats.Done(FramePhase.Commit);
             var (width, height) = WindowMode.DrawingSize;
             CollectShots(capture, frames == frame);
             // a glyph page emptied to make room may hold other glyphs where the kept frame's quads point
@@ -341,20 +342,25 @@ public sealed class DesktopHost
                 pictures.Invalidate();
             }
             pictures.PaintChanged();
+            stats.Done(FramePhase.Pictures);
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
+            stats.Done(FramePhase.Compare);
             if (presented)
             {
                 Raylib.BeginDrawing();
                 frameCache.Present(width, height);
                 // capture: the frame just drawn, read from the kept frame
                 if (_shots.Count > 0) SaveScreen(_shots, frameCache);
+                stats.Done(FramePhase.Present);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
+                stats.Done(FramePhase.Swap);
             }
-            stats.Drawn();
             scene.EndFrame();
+            stats.Done(FramePhase.End);
             stats.EndFrame(frame, presented, (double)frameCache.PixelsDrawn / Math.Max(1, width * height),
-                frameCache.QuadsDrawn, frameCache.ScissorChanges);
+                frameCache.QuadsDrawn, frameCache.ScissorChanges,
+                new FrameFill((long)width * height, frameCache.PixelsFilled, pictures.Redrawn, pictures.PixelsPainted.Painted, pictures.PixelsPainted.Filled));
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
