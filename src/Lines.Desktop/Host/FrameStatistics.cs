@@ -154,6 +154,8 @@ internal sealed class FrameStatistics
                 line.Append(inv, $"{(i > 0 ? ", " : "")}{StepPartNames[i]} {parts[i] / f:F1}");
             if (FrameWork.SlowestRoutine is { Owner: { } owner, Ticks: var ticks })
                 line.Append(inv, $", slowest routine {owner.Name} {ticks / f:F1}");
+            if (FrameWork.Wakes is { Count: > 0 } wakes)
+                line.Append(inv, $", {wakes.Count} components woken or enabled {wakes.Ticks / f:F1} (slowest {wakes.Slowest?.Name} {wakes.SlowestTicks / f:F1})");
             line.Append(')');
         }
         line.Append(inv, $"; inside: layout {FrameWork.LayoutTicks / f:F1}, {FrameWork.TextsLaidOut} texts laid out {FrameWork.TextTicks / f:F1}");

@@ -51,6 +51,26 @@ public static class FrameWork
         if (ticks > _slowestRoutine.Ticks) _slowestRoutine = (owner.GetType(), ticks);
     }
 
+    [SharedAcrossRuns("the host empties it every frame; nothing else reads it")]
+    private static (Type? Type, long Ticks) _slowestWake;
+
+    [SharedAcrossRuns("a running total the host empties every frame; nothing else reads it")]
+    private static long _wakeTicks;
+
+    [SharedAcrossRuns("a running total the host empties every frame; nothing else reads it")]
+    private static int _wakes;
+
+    /// <summary>Components woken or enabled since the last <see cref="Clear"/>, the ticks it took, and the slowest kind.</summary>
+    public static (int Count, long Ticks, Type? Slowest, long SlowestTicks) Wakes => (_wakes, _wakeTicks, _slowestWake.Type, _slowestWake.Ticks);
+
+    internal static void WakeSince(Component component, long start)
+    {
+        var ticks = Stopwatch.GetTimestamp() - start;
+        _wakes++;
+        _wakeTicks += ticks;
+        if (ticks > _slowestWake.Ticks) _slowestWake = (component.GetType(), ticks);
+    }
+
     /// <summary>Stopwatch ticks in layout passes since the last <see cref="Clear"/>.</summary>
     public static long LayoutTicks => _layoutTicks;
 
@@ -66,6 +86,9 @@ public static class FrameWork
         _texts = 0;
         Array.Clear(_parts);
         _slowestRoutine = default;
+        _slowestWake = default;
+        _wakeTicks = 0;
+        _wakes = 0;
     }
 
     internal static void LayoutSince(long start) => _layoutTicks += Stopwatch.GetTimestamp() - start;
