@@ -57,6 +57,8 @@ internal sealed class FrameStatistics
     private bool _counting;
     private TimeSpan _cpuAtStart;
     private long _allocatedAtStart;
+    // what describing heavy frames allocated: the statistics' own, not the game's, so left out of its figure
+    private long _allocatedDescribing;
     private long _jitAtStart;
     private TimeSpan _jitTimeAtStart;
     private long _frameJit;
@@ -131,7 +133,11 @@ internal sealed class FrameStatistics
         if (total > _maxMs) (_maxMs, _maxFrame) = (total, frame);
         if (total > SlowFrameMs) _slowFrames++;
         if (total > HeavyFrameMs && _heavyCount++ < HeavyFramesKept)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _heavy.Add(Describe(frame, total, redrawnShare, quads, fill));
+            _allocatedDescribing += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     // where a heavy frame's time went; built only for the few frames that need it
@@ -190,7 +196,7 @@ internal sealed class FrameStatistics
     public void Report(int lastFrame, string keeping, long framesLost, int elementsDrawn, string atlas)
     {
         if (!_counting || _slots == 0) return;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - _allocatedDescribing;
         var process = Process.GetCurrentProcess();
         var cpu = (process.TotalProcessorTime - _cpuAtStart).TotalMilliseconds;
         var n = Math.Max(1, _frames);
