@@ -84,15 +84,22 @@ public sealed class DesktopHost
         var windowOpen = false;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
-            windowOpen = Raylib.IsWindowReady();
+            // Raylib would crash on a display it cannot open: asked first, it is a line in the log and a plain exit
+            var noDisplay = DisplayCheck.WhyNot();
+            if (noDisplay == null)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
+                windowOpen = Raylib.IsWindowReady();
+            }
             var log = logging.GetAwaiter().GetResult();
             foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
-                log.Line("The window could not be opened (is there a display?)");
+                var why = "The window could not be opened: " + (noDisplay ?? "the window system refused it (is there a display?)");
+                log.Line(why);
+                Console.Error.WriteLine(why);
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
