@@ -73,7 +73,7 @@ public sealed class DesktopHost
         var preparingFonts = Task.Run(async () =>
         {
             await logging;
-            return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
+            return FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
         });
 
         // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
@@ -276,7 +276,7 @@ public sealed class DesktopHost
 
     private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
-        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
+        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult()) { UseSystemFonts = _options.FontDir == null };
         var metrics = new RaylibFontMetrics(fonts);
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
@@ -390,6 +390,7 @@ public sealed class DesktopHost
         }
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
+        log.Line(fonts.DescribeDrawn());
         stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
         return 0;

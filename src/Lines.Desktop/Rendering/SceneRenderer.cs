@@ -372,6 +372,7 @@ public sealed class SceneRenderer
                 continue;
             }
             // no font has it: a visible box, never a question mark
+            _fonts.DrawnAsBox(q.Codepoint);
             var box = FontLibrary.MissingBox(at, q.Size);
             var line = MathF.Max(1, q.Size / 16);
             var white = _atlas.White;
