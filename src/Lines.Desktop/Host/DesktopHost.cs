@@ -85,7 +85,7 @@ public sealed class DesktopHost
         try
         {
             // Raylib would crash on a display it cannot open: asked first, it is a line in the log and a plain exit
-            var noDisplay = DisplayCheck.WhyNot();
+            var noDisplay = DisplayCheck.WhyNot(out var asked);
             if (noDisplay == null)
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -93,6 +93,7 @@ public sealed class DesktopHost
                 Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
                 windowOpen = Raylib.IsWindowReady();
             }
+            DisplayCheck.Release(asked);
             var log = logging.GetAwaiter().GetResult();
             foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
