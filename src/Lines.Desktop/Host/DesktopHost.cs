@@ -419,9 +419,10 @@ public sealed class DesktopHost
         }
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
-        log.Line(fonts.DescribeDrawn());
         stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
+        // after the frame figures: building it is no frame's work
+        log.Line(fonts.DescribeDrawn());
         return 0;
     }
 
