@@ -374,7 +374,7 @@ public sealed class SceneRenderer
                 if (texture == 0) continue;
                 _list.Add(texture, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
                 // the fallback faces have no bold: in bold text their glyph is drawn again a little to the right
-                if (q.Bold && !_fonts.HasGlyph(face, q.Codepoint))
+                if ((q.Bold || face.EndsWith("Bold", StringComparison.Ordinal)) && !_fonts.HasGlyph(face, q.Codepoint))
                 {
                     var dx = q.Size * FallbackBoldShift;
                     _list.Add(texture, dest.X + dx, dest.Y, dest.Right + dx, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
