@@ -28,6 +28,8 @@ public sealed class DesktopHost
     private FileLog? _log;
     // set by SIGTERM, SIGINT or SIGHUP (a desktop logging out): the frame loop ends and the game saves and quits
     private volatile bool _quitRequested;
+    // the software renderer's thread count in effect ("" when not set)
+    private string _rendererThreads = "";
 
     public DesktopHost(HostOptions options)
     {
@@ -88,6 +90,7 @@ public sealed class DesktopHost
             var noDisplay = DisplayCheck.WhyNot(out var asked);
             if (noDisplay == null)
             {
+                _rendererThreads = SoftwareRendererThreads.Limit();
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
                 Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
@@ -316,6 +319,7 @@ public sealed class DesktopHost
         using var atlas = started.Atlas;
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
+        log.Line($"Software renderer threads ({SoftwareRendererThreads.Variable}): {(_rendererThreads.Length > 0 ? _rendererThreads : "not set")}");
         var toastView = new ToastView(fonts, atlas);
         using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
         var glyphPagesEmptied = 0;
