@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Lines.LoadBench;
 
-/// <summary>Where a phase's processor time went: the server processes, PostgreSQL's, Redis and this load generator,
-/// read from /proc before and after (in cores busy on average over the phase).</summary>
+/// <summary>Where a phase's processor time went: the server processes, PostgreSQL's, Redis and the load generator
+/// (this process and its workers), read from /proc before and after (in cores busy on average over the phase).</summary>
 public sealed class CpuMeter
 {
     private readonly Func<IReadOnlyCollection<int>> _serverPids;
@@ -18,10 +18,12 @@ public sealed class CpuMeter
         _startedAt = DateTime.UtcNow;
     }
 
-    public string Stop()
+    /// <param name="generatorSeconds">Processor seconds of the load generator's workers, which have ended by now.</param>
+    public string Stop(double generatorSeconds)
     {
         var seconds = (DateTime.UtcNow - _startedAt).TotalSeconds;
         var end = Read();
+        end["load generator"] += generatorSeconds;
         return string.Join("  ", end.Select(kv => kv.Key + " " + ((kv.Value - _start.GetValueOrDefault(kv.Key)) / seconds).ToString("0.0", CultureInfo.InvariantCulture)))
             + " cores busy; machine load " + LoadAverage();
     }

@@ -19,10 +19,13 @@ public sealed class ServerHost : IDisposable
 
     public Uri Url { get; }
 
+    /// <summary>The server build it runs: this checkout's, or another one named by LOAD_BENCH_SERVER_DLL (to
+    /// compare an older build in the same conditions).</summary>
     public static string Dll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("LOAD_BENCH_SERVER_DLL") is { Length: > 0 } other) return other;
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lines.slnx"))) dir = dir.Parent;
             var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
