@@ -129,8 +129,7 @@ try
             k, n, perSecond, Math.Max(k * 5, n / 10));
     async Task<LoadFigures> Measure(string name, Job job)
     {
-        meter.Start();
-        var figures = await pool.RunAsync(name, job);
+        var figures = await pool.RunAsync(name, job, meter.Start);
         Console.WriteLine(figures);
         Console.WriteLine("    " + meter.Stop(pool.LastCpuSeconds));
         return figures;
@@ -189,10 +188,29 @@ try
     var health2 = await Measure($"baseline: health, two servers (+ {pairCores[1]})", JobOf("health", requests * 5, clients));
     var submit2 = await Measure($"submissions, two servers (+ {pairCores[1]})", JobOf("submit", requests, clients, who: players200));
 
+    // what stops the second process adding: the same two phases with PostgreSQL acknowledging a commit before
+    // its WAL is flushed to disk. Not how the service runs (an acknowledged score must survive a crash): it shows
+    // how much of a submission's time is the wait for the flush
+    foreach (var s in servers) s.Dispose();
+    servers.Clear();
+    await using (var alter = new NpgsqlConnection(postgres))
+    {
+        await alter.OpenAsync();
+        await using var cmd = new NpgsqlCommand("alter database " + dbName + " set synchronous_commit = off", alter);
+        await cmd.ExecuteNonQueryAsync();
+    }
+    Console.WriteLine();
+    Console.WriteLine("-- diagnosis only: the same with synchronous_commit = off (no wait for the WAL flush)");
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[0]));
+    var async1 = await Measure($"submissions, one server ({pairCores[0]}), no flush wait", JobOf("submit", requests, clients, who: players200));
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[1]));
+    var async2 = await Measure($"submissions, two servers (+ {pairCores[1]}), no flush wait", JobOf("submit", requests, clients, who: players200));
+
     Console.WriteLine();
     Console.WriteLine($"submissions: saturation {saturated.PerSecond:0}/s (p99 {saturated.P99Ms:0.0} ms closed loop); highest paced rate with p99 < 50 ms: {bestPaced:0}/s");
     Console.WriteLine($"two servers / one, health:       {health2.PerSecond / health1.PerSecond:0.00}x");
     Console.WriteLine($"two servers / one, submissions:  {submit2.PerSecond / submit1.PerSecond:0.00}x");
+    Console.WriteLine($"two servers / one, submissions without the flush wait (diagnosis):  {async2.PerSecond / async1.PerSecond:0.00}x");
     var stored = 0L;
     await using (var check = NpgsqlDataSource.Create(postgres))
     await using (var cmd = check.CreateCommand("select count(*) from scores"))

@@ -35,8 +35,9 @@ public static class Worker
         await LoadRun.RunAsync(job.Clients, job.WarmUp, 0, send);
         Console.WriteLine("ready");
         if (Console.ReadLine() != "go") return 1;
+        var cpuAtGo = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         var (latencies, failures, seconds) = await LoadRun.RunAsync(job.Clients, job.Requests, job.PerSecond, send);
-        Console.WriteLine(JsonSerializer.Serialize(new JobResult(latencies, failures, seconds, Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds)));
+        Console.WriteLine(JsonSerializer.Serialize(new JobResult(latencies, failures, seconds, Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuAtGo)));
         return 0;
     }
 
@@ -85,10 +86,11 @@ public static class Worker
 /// merges what they measured.</summary>
 public sealed class WorkerPool(IReadOnlyList<int> cores)
 {
-    /// <summary>Processor seconds the workers of the last phase used, warm-up and start included.</summary>
+    /// <summary>Processor seconds the workers of the last phase used from "go" to their result.</summary>
     public double LastCpuSeconds { get; private set; }
 
-    public async Task<LoadFigures> RunAsync(string name, Job whole)
+    /// <param name="going">Called just before the workers are told to go (after their start and warm-up).</param>
+    public async Task<LoadFigures> RunAsync(string name, Job whole, Action going)
     {
         var n = Math.Min(cores.Count, whole.Clients);
         var processes = new List<Process>();
@@ -121,6 +123,7 @@ public sealed class WorkerPool(IReadOnlyList<int> cores)
             }
             foreach (var p in processes)
                 if (await p.StandardOutput.ReadLineAsync() != "ready") throw new InvalidOperationException("a load worker failed to start");
+            going();
             foreach (var p in processes)
             {
                 await p.StandardInput.WriteLineAsync("go");
