@@ -124,6 +124,9 @@ try
 
     var pool = new WorkerPool(generatorCores);
     var meter = new CpuMeter(() => servers.Select(s => s.Pid).ToHashSet());
+    meter.CoreSets.Add(("server", bigServerCores));
+    meter.CoreSets.Add(("engine", engineRange));
+    meter.CoreSets.Add(("generator", generatorCores[0] + "-" + generatorCores[^1]));
     Job JobOf(string kind, int n, int k, double perSecond = 0, int count = 0, string[]? who = null) =>
         new(kind, servers.Select(s => s.Url.ToString()).ToArray(), who ?? [reader], count, records.Select(r => r.Head).ToArray(), Board,
             k, n, perSecond, Math.Max(k * 5, n / 10));
