@@ -3,7 +3,8 @@
 # temporary data folder), runs bench/Lines.LoadBench (which starts one, then two server processes), stops all of
 # it and removes the data whatever happens. Arguments go to the load generator, e.g. --players 100000.
 #   bench/load-bench.sh [--players N] [--requests N] [--clients N] [--cores-per-server N] [--engine-cores N]
-# LOAD_BENCH_SERVER_DLL=path runs another server build (an older one, to compare in the same conditions).
+# LOAD_BENCH_COMPARE_DLL=path also drives another server build (an older one) right after each read and submission
+# phase, on the same cores; LOAD_BENCH_SERVER_DLL=path runs the whole bench on another build instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . tools/engines.sh

@@ -88,9 +88,18 @@ Console.WriteLine("server: " + ServerHost.Dll);
 
 using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
 var servers = new List<ServerHost>();
+ServerHost? older = null;
 try
 {
     servers.Add(await ServerHost.StartAsync(postgres, redis, bigServerCores));
+    // an older build beside it on the same cores, driven in turn right after each phase: on a shared machine only
+    // phases seconds apart see the same conditions
+    var compareDll = Environment.GetEnvironmentVariable("LOAD_BENCH_COMPARE_DLL");
+    if (compareDll is { Length: > 0 })
+    {
+        older = await ServerHost.StartAsync(postgres, redis, bigServerCores, compareDll);
+        Console.WriteLine("compared with: " + compareDll);
+    }
 
     // the players who play here: one per client, plus one who reads the board
     var tokens = new List<string>();
@@ -123,12 +132,12 @@ try
     Pin.Self(generatorCores[0] + "-" + generatorCores[^1]);
 
     var pool = new WorkerPool(generatorCores);
-    var meter = new CpuMeter(() => servers.Select(s => s.Pid).ToHashSet());
+    var meter = new CpuMeter(() => servers.Append(older).OfType<ServerHost>().Select(s => s.Pid).ToHashSet());
     meter.CoreSets.Add(("server", bigServerCores));
     meter.CoreSets.Add(("engine", engineRange));
     meter.CoreSets.Add(("generator", generatorCores[0] + "-" + generatorCores[^1]));
-    Job JobOf(string kind, int n, int k, double perSecond = 0, int count = 0, string[]? who = null) =>
-        new(kind, servers.Select(s => s.Url.ToString()).ToArray(), who ?? [reader], count, records.Select(r => r.Head).ToArray(), Board,
+    Job JobOf(string kind, int n, int k, double perSecond = 0, int count = 0, string[]? who = null, ServerHost? to = null) =>
+        new(kind, (to == null ? servers : [to]).Select(s => s.Url.ToString()).ToArray(), who ?? [reader], count, records.Select(r => r.Head).ToArray(), Board,
             k, n, perSecond, Math.Max(k * 5, n / 10));
     async Task<LoadFigures> Measure(string name, Job job)
     {
@@ -136,6 +145,12 @@ try
         Console.WriteLine(figures);
         Console.WriteLine("    " + meter.Stop(pool.LastCpuSeconds));
         return figures;
+    }
+    // the phase on this build, then the same on the older one when there is one
+    async Task<(LoadFigures This, LoadFigures? Older)> MeasureBoth(string name, Func<ServerHost?, Job> job)
+    {
+        var figures = await Measure(name, job(null));
+        return (figures, older == null ? null : await Measure(name + " [older build]", job(older)));
     }
 
     Console.WriteLine();
@@ -160,24 +175,30 @@ try
     foreach (var k in new[] { 1, 16 })
     {
         await Measure("baseline: health", JobOf("health", requests, k));
-        await Measure("own rank (count=0)", JobOf("read", requests, k, count: 0));
-        await Measure("top-10 and own rank (count=10)", JobOf("read", requests, k, count: 10));
+        await MeasureBoth("own rank (count=0)", to => JobOf("read", requests, k, count: 0, to: to));
+        await MeasureBoth("top-10 and own rank (count=10)", to => JobOf("read", requests, k, count: 10, to: to));
     }
 
     Console.WriteLine();
     Console.WriteLine($"-- verified submissions of {turns}-turn records, one server on cores {bigServerCores} (target: >= 1,000/s, p99 < 50 ms)");
     await Measure("baseline: health, closed loop", JobOf("health", requests * 5, clients));
-    var saturated = await Measure("submissions, closed loop (saturation)", JobOf("submit", requests, clients, who: players200));
+    var (saturated, saturatedOlder) = await MeasureBoth("submissions, closed loop (saturation)", to => JobOf("submit", requests, clients, who: players200, to: to));
     // paced: the offered rate goes up in steps of a fixed length until p99 passes 50 ms or the server cannot keep up
     var steps = new List<LoadFigures>();
+    var olderSteps = new List<LoadFigures>();
+    static bool Holds(LoadFigures f) => f.P99Ms < 50 && f.PerSecond >= f.Offered * 0.95 && f.Failures == 0;
     foreach (var rate in new[] { 1000, 1500, 2000, 3000, 4000, 5000, 6000, 7000, 8000, 10000, 12000 })
     {
-        if (rate > saturated.PerSecond * 1.25) break;
-        var step = await Measure($"submissions paced to {rate}/s", JobOf("submit", rate * stepSeconds, clients, rate, who: players200));
+        if (rate > Math.Max(saturated.PerSecond, saturatedOlder?.PerSecond ?? 0) * 1.25) break;
+        var (step, olderStep) = await MeasureBoth($"submissions paced to {rate}/s", to => JobOf("submit", rate * stepSeconds, clients, rate, who: players200, to: to));
         steps.Add(step);
-        if (step.P99Ms >= 50 || step.PerSecond < rate * 0.95 || step.Failures > 0) break;
+        if (olderStep != null) olderSteps.Add(olderStep);
+        if (!Holds(step) && (olderStep == null || !Holds(olderStep))) break;
     }
-    var bestPaced = steps.Where(s => s.P99Ms < 50 && s.PerSecond >= s.Offered * 0.95 && s.Failures == 0).Select(s => s.Offered).DefaultIfEmpty(0).Max();
+    static double BestPaced(List<LoadFigures> s) => s.TakeWhile(Holds).Select(f => f.Offered).DefaultIfEmpty(0).Max();
+    var bestPaced = BestPaced(steps);
+    older?.Dispose();
+    older = null;
 
     // one against two: each process on cores of its own, as one machine each behind a load balancer would be
     foreach (var s in servers) s.Dispose();
@@ -211,6 +232,9 @@ try
 
     Console.WriteLine();
     Console.WriteLine($"submissions: saturation {saturated.PerSecond:0}/s (p99 {saturated.P99Ms:0.0} ms closed loop); highest paced rate with p99 < 50 ms: {bestPaced:0}/s");
+    if (saturatedOlder != null)
+        Console.WriteLine($"older build:  saturation {saturatedOlder.PerSecond:0}/s (p99 {saturatedOlder.P99Ms:0.0} ms closed loop); highest paced rate with p99 < 50 ms: {BestPaced(olderSteps):0}/s; " +
+            $"this build / older, saturation: {saturated.PerSecond / saturatedOlder.PerSecond:0.00}x");
     Console.WriteLine($"two servers / one, health:       {health2.PerSecond / health1.PerSecond:0.00}x");
     Console.WriteLine($"two servers / one, submissions:  {submit2.PerSecond / submit1.PerSecond:0.00}x");
     Console.WriteLine($"two servers / one, submissions without the flush wait (diagnosis):  {async2.PerSecond / async1.PerSecond:0.00}x");
@@ -222,6 +246,7 @@ try
 }
 finally
 {
+    older?.Dispose();
     foreach (var s in servers) s.Dispose();
     await using var admin = new NpgsqlConnection(postgresRoot + ";Pooling=false");
     await admin.OpenAsync();
