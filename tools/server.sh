@@ -4,6 +4,11 @@
 # start) and prints its URL. Ctrl+C stops all three.
 #   tools/server.sh [--data DIR] [--port N]     (the game joins with: tools/run.sh --games-server URL)
 set -euo pipefail
+# A shell starts its background jobs with SIGINT ignored, and bash cannot trap a signal that was ignored when it
+# started: begin again with SIGINT at its default, so that an interrupt reaches the trap below and stops all three.
+if [ -z "${LINES_SERVER_SIGINT:-}" ]; then
+  LINES_SERVER_SIGINT=1 exec env --default-signal=INT bash "${BASH_SOURCE[0]}" "$@"
+fi
 cd "$(dirname "$0")/.."
 data="${XDG_DATA_HOME:-$HOME/.local/share}/lines-server"
 port=5080

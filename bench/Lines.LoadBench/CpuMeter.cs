@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Lines.LoadBench;
 
-/// <summary>Where a phase's processor time went: the server processes, PostgreSQL's, Redis and this load generator,
-/// read from /proc before and after (in cores busy on average over the phase).</summary>
+/// <summary>Where a phase's processor time went: the server processes, PostgreSQL's, Redis and the load generator
+/// (this process and its workers), read from /proc before and after (in cores busy on average over the phase).</summary>
 public sealed class CpuMeter
 {
     private readonly Func<IReadOnlyCollection<int>> _serverPids;
@@ -12,18 +12,64 @@ public sealed class CpuMeter
 
     public CpuMeter(Func<IReadOnlyCollection<int>> serverPids) => _serverPids = serverPids;
 
+    private Dictionary<int, (double Busy, double All)> _coresStart = new();
+
+    /// <summary>Named core sets (taskset's lists) whose whole use is shown beside ours: on a shared machine other
+    /// work runs on the same cores, and the cores left to us are what a figure really had.</summary>
+    public List<(string Name, string Cores)> CoreSets { get; } = new();
+
     public void Start()
     {
+        _coresStart = ReadCores();
         _start = Read();
         _startedAt = DateTime.UtcNow;
     }
 
-    public string Stop()
+    /// <param name="generatorSeconds">Processor seconds of the load generator's workers, which have ended by now.</param>
+    public string Stop(double generatorSeconds)
     {
         var seconds = (DateTime.UtcNow - _startedAt).TotalSeconds;
         var end = Read();
+        end["load generator"] += generatorSeconds;
+        var coresEnd = ReadCores();
         return string.Join("  ", end.Select(kv => kv.Key + " " + ((kv.Value - _start.GetValueOrDefault(kv.Key)) / seconds).ToString("0.0", CultureInfo.InvariantCulture)))
-            + " cores busy; machine load " + LoadAverage();
+            + " cores busy; machine load " + LoadAverage()
+            + string.Concat(CoreSets.Select(set => "; " + set.Name + " cores " + set.Cores + " " + Busy(set.Cores, coresEnd) + " busy in all"));
+    }
+
+    // the share of the set's time that any process (ours or not) ran on it, from /proc/stat
+    private string Busy(string cores, Dictionary<int, (double Busy, double All)> end)
+    {
+        double busy = 0, all = 0;
+        foreach (var c in Expand(cores))
+        {
+            if (!end.TryGetValue(c, out var e) || !_coresStart.TryGetValue(c, out var s)) continue;
+            busy += e.Busy - s.Busy;
+            all += e.All - s.All;
+        }
+        return all > 0 ? (busy / all).ToString("0%", CultureInfo.InvariantCulture) : "?";
+    }
+
+    private static IEnumerable<int> Expand(string cores) =>
+        cores.Split(',').SelectMany(part =>
+        {
+            var ends = part.Split('-').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+            return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1);
+        });
+
+    private static Dictionary<int, (double Busy, double All)> ReadCores()
+    {
+        var cores = new Dictionary<int, (double, double)>();
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            // "cpuN user nice system idle iowait irq softirq steal ..."
+            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line.Length < 4 || !char.IsDigit(line[3])) continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var v = f.Skip(1).Take(8).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            var idle = v[3] + v[4];
+            cores[int.Parse(f[0][3..], CultureInfo.InvariantCulture)] = (v.Sum() - idle, v.Sum());
+        }
+        return cores;
     }
 
     /// <summary>The one-minute load average: other work on the machine shows here (and in the tails).</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Lines.LoadBench;
@@ -11,13 +10,16 @@ using StackExchange.Redis;
 // and ends; every figure is printed beside a baseline taken in the same run (the health call, which touches neither
 // engine), so the ratio says what the work itself costs.
 //   dotnet Lines.LoadBench.dll [--players N] [--requests N] [--clients N] [--records N] [--turns N]
+//     [--cores-per-server N] [--engine-cores N] [--step-seconds N]
 // It needs a PostgreSQL and Redis of its own (bench/load-bench.sh starts them and passes where they listen).
+if (args.Length > 0 && args[0] == "--worker") return await Worker.RunAsync();
 var players = Option("--players", 1_000_000);
 var requests = Option("--requests", 20_000);
 var clients = Option("--clients", 200);
 var recordCount = Option("--records", 12);
 var turns = Option("--turns", 300);
 var coresPerServer = Option("--cores-per-server", 3);
+var stepSeconds = Option("--step-seconds", 3);
 var postgresRoot = Environment.GetEnvironmentVariable("LINES_TEST_POSTGRES")
     ?? throw new InvalidOperationException("LINES_TEST_POSTGRES is not set: run bench/load-bench.sh");
 var redisRoot = Environment.GetEnvironmentVariable("LINES_TEST_REDIS")
@@ -68,25 +70,49 @@ await mux.GetServer(mux.GetEndPoints()[0]).FlushDatabaseAsync(1);
     Console.WriteLine($"replay of one {turns}-turn record on one core: {watch.Elapsed.TotalMilliseconds * 1000 / replays:0.0} us ({replays / watch.Elapsed.TotalSeconds:0} /s)");
 }
 
-var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 4 * clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-using var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
+// The machine split as several would be: each server process on cores of its own (two of them side by side for the
+// one-against-two comparison, both sets for the single server of the target phases), PostgreSQL and Redis on
+// theirs, and the load generator's workers, one per core, on the rest
+var cores = Environment.ProcessorCount;
+var engineCores = Option("--engine-cores", 4);
+if (coresPerServer * 2 + engineCores + 1 > cores) throw new InvalidOperationException("not enough cores for the layout asked for");
+string Range(int from, int count) => from.ToString(CultureInfo.InvariantCulture) + "-" + (from + count - 1).ToString(CultureInfo.InvariantCulture);
+var pairCores = new[] { Range(0, coresPerServer), Range(coresPerServer, coresPerServer) };
+var bigServerCores = Range(0, 2 * coresPerServer);
+var engineRange = Range(2 * coresPerServer, engineCores);
+var generatorCores = Enumerable.Range(2 * coresPerServer + engineCores, cores - 2 * coresPerServer - engineCores).ToList();
+Pin.Engines(engineRange);
+Console.WriteLine($"cores: server {bigServerCores} (one process) or {pairCores[0]} and {pairCores[1]} (one against two), PostgreSQL and Redis {engineRange}, " +
+    $"load generator {generatorCores[0]}-{generatorCores[^1]} ({generatorCores.Count} worker processes, one core each)");
+Console.WriteLine("server: " + ServerHost.Dll);
+
+using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
 var servers = new List<ServerHost>();
+ServerHost? older = null;
 try
 {
-    servers.Add(await ServerHost.StartAsync(postgres, redis));
-    var first = servers[0].Url;
+    servers.Add(await ServerHost.StartAsync(postgres, redis, bigServerCores));
+    // an older build beside it on the same cores, driven in turn right after each phase: on a shared machine only
+    // phases seconds apart see the same conditions
+    var compareDll = Environment.GetEnvironmentVariable("LOAD_BENCH_COMPARE_DLL");
+    if (compareDll is { Length: > 0 })
+    {
+        older = await ServerHost.StartAsync(postgres, redis, bigServerCores, compareDll);
+        Console.WriteLine("compared with: " + compareDll);
+    }
 
     // the players who play here: one per client, plus one who reads the board
     var tokens = new List<string>();
     var ids = new List<Guid>();
     for (var i = 0; i <= clients; i++)
     {
-        using var answer = await http.PostAsync(new Uri(first, "v1/players"), new StringContent("{\"name\":\"bench " + i + "\"}", Encoding.UTF8, "application/json"));
+        using var answer = await http.PostAsync(new Uri(servers[0].Url, "v1/players"), new StringContent("{\"name\":\"bench " + i + "\"}", Encoding.UTF8, "application/json"));
         var body = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
         tokens.Add((string)body["token"]!);
         ids.Add(Guid.Parse((string)body["playerId"]!));
     }
     var reader = tokens[^1];
+    var players200 = tokens.Take(clients).ToArray();
 
     watch.Restart();
     await using (var seedDb = NpgsqlDataSource.Create(postgres))
@@ -102,101 +128,125 @@ try
     }
     Console.WriteLine($"seeded {players:N0} players on {Board} (COPY into PostgreSQL, pipelined ZADD into Redis) in {watch.Elapsed.TotalSeconds:0.0} s; " +
         $"Redis holds {await mux.GetDatabase(1).SortedSetLengthAsync("lb:" + Board):N0}");
+    // from here this process only waits for its workers: it stays off the servers' and engines' cores
+    Pin.Self(generatorCores[0] + "-" + generatorCores[^1]);
 
-    Func<int, int, Task<bool>> Health(IReadOnlyList<ServerHost> to) => async (c, i) =>
+    var pool = new WorkerPool(generatorCores);
+    var meter = new CpuMeter(() => servers.Append(older).OfType<ServerHost>().Select(s => s.Pid).ToHashSet());
+    meter.CoreSets.Add(("server", bigServerCores));
+    meter.CoreSets.Add(("engine", engineRange));
+    meter.CoreSets.Add(("generator", generatorCores[0] + "-" + generatorCores[^1]));
+    Job JobOf(string kind, int n, int k, double perSecond = 0, int count = 0, string[]? who = null, ServerHost? to = null) =>
+        new(kind, (to == null ? servers : [to]).Select(s => s.Url.ToString()).ToArray(), who ?? [reader], count, records.Select(r => r.Head).ToArray(), Board,
+            k, n, perSecond, Math.Max(k * 5, n / 10));
+    async Task<LoadFigures> Measure(string name, Job job)
     {
-        using var answer = await http.GetAsync(new Uri(to[i % to.Count].Url, "v1/health"));
-        return answer.IsSuccessStatusCode;
-    };
-    Func<int, int, Task<bool>> Read(int count) => async (c, i) =>
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(first, "v1/leaderboards/" + Board + "?count=" + count));
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", reader);
-        using var answer = await http.SendAsync(request);
-        if (!answer.IsSuccessStatusCode) return false;
-        var page = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
-        return page["own"] != null && ((JsonArray)page["rows"]!).Count == count;
-    };
-    Func<int, int, Task<bool>> Submit(IReadOnlyList<ServerHost> to) => async (c, i) =>
-    {
-        var record = records[i % records.Count];
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(to[i % to.Count].Url, "v1/scores/" + Board))
-        {
-            Content = new StringContent("{\"key\":\"" + Guid.NewGuid().ToString("N") + "\"," + record.Head, Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[c]);
-        using var answer = await http.SendAsync(request);
-        return answer.IsSuccessStatusCode;
-    };
-
-    var meter = new CpuMeter(() => servers.Select(s => s.Pid).ToHashSet());
-    async Task<LoadFigures> Measure(string name, int n, int k, Func<int, int, Task<bool>> send)
-    {
-        await LoadRun.RunAsync("warm-up", k, Math.Max(k * 5, n / 10), send);
-        meter.Start();
-        var figures = await LoadRun.RunAsync(name, k, n, send);
+        var figures = await pool.RunAsync(name, job, meter.Start);
         Console.WriteLine(figures);
-        Console.WriteLine("    " + meter.Stop());
+        Console.WriteLine("    " + meter.Stop(pool.LastCpuSeconds));
         return figures;
+    }
+    // the phase on this build, then the same on the older one when there is one
+    async Task<(LoadFigures This, LoadFigures? Older)> MeasureBoth(string name, Func<ServerHost?, Job> job)
+    {
+        var figures = await Measure(name, job(null));
+        return (figures, older == null ? null : await Measure(name + " [older build]", job(older)));
     }
 
     Console.WriteLine();
-    Console.WriteLine($"-- leaderboard reads, {players:N0} players on the board (target: p99 < 5 ms)");
+    Console.WriteLine($"-- leaderboard reads, {players:N0} players on the board, one server on cores {bigServerCores} (target: p99 < 5 ms)");
     // the floors under a read: one round trip to each engine from here, nothing else
+    async Task Floor(string name, Func<Task<bool>> once)
+    {
+        for (var i = 0; i < 1000; i++) await once();
+        var (lat, failed, seconds) = await LoadRun.RunAsync(1, requests, 0, (_, _) => once());
+        Console.WriteLine(LoadFigures.Of(name, 1, 0, seconds, lat, failed));
+    }
     await using (var direct = NpgsqlDataSource.Create(postgres))
     {
-        await Measure("floor: PostgreSQL \"select 1\"", requests, 1, async (c, i) =>
+        await Floor("floor: PostgreSQL \"select 1\"", async () =>
         {
             await using var cmd = direct.CreateCommand("select 1");
             return await cmd.ExecuteScalarAsync() is 1;
         });
     }
     var rdb = mux.GetDatabase(1);
-    await Measure("floor: Redis PING", requests, 1, async (c, i) => await rdb.PingAsync() >= TimeSpan.Zero);
+    await Floor("floor: Redis PING", async () => await rdb.PingAsync() >= TimeSpan.Zero);
     foreach (var k in new[] { 1, 16 })
     {
-        await Measure("baseline: health", requests, k, Health(servers));
-        await Measure("own rank (count=0)", requests, k, Read(0));
-        await Measure("top-10 and own rank (count=10)", requests, k, Read(10));
+        await Measure("baseline: health", JobOf("health", requests, k));
+        await MeasureBoth("own rank (count=0)", to => JobOf("read", requests, k, count: 0, to: to));
+        await MeasureBoth("top-10 and own rank (count=10)", to => JobOf("read", requests, k, count: 10, to: to));
     }
 
     Console.WriteLine();
-    Console.WriteLine($"-- verified submissions of {turns}-turn records (target: >= 1,000/s, p99 < 50 ms)");
-    var health1 = await Measure("baseline: health, one server", requests * 5, clients, Health(servers));
-    var submit1 = await Measure("submissions, one server", requests, clients, Submit(servers));
+    Console.WriteLine($"-- verified submissions of {turns}-turn records, one server on cores {bigServerCores} (target: >= 1,000/s, p99 < 50 ms)");
+    await Measure("baseline: health, closed loop", JobOf("health", requests * 5, clients));
+    var (saturated, saturatedOlder) = await MeasureBoth("submissions, closed loop (saturation)", to => JobOf("submit", requests, clients, who: players200, to: to));
+    // paced: the offered rate goes up in steps of a fixed length until p99 passes 50 ms or the server cannot keep up
+    var steps = new List<LoadFigures>();
+    var olderSteps = new List<LoadFigures>();
+    static bool Holds(LoadFigures f) => f.P99Ms < 50 && f.PerSecond >= f.Offered * 0.95 && f.Failures == 0;
+    foreach (var rate in new[] { 1000, 1500, 2000, 3000, 4000, 5000, 6000, 7000, 8000, 10000, 12000 })
+    {
+        if (rate > Math.Max(saturated.PerSecond, saturatedOlder?.PerSecond ?? 0) * 1.25) break;
+        var (step, olderStep) = await MeasureBoth($"submissions paced to {rate}/s", to => JobOf("submit", rate * stepSeconds, clients, rate, who: players200, to: to));
+        steps.Add(step);
+        if (olderStep != null) olderSteps.Add(olderStep);
+        if (!Holds(step) && (olderStep == null || !Holds(olderStep))) break;
+    }
+    static double BestPaced(List<LoadFigures> s) => s.TakeWhile(Holds).Select(f => f.Offered).DefaultIfEmpty(0).Max();
+    var bestPaced = BestPaced(steps);
+    older?.Dispose();
+    older = null;
 
-    servers.Add(await ServerHost.StartAsync(postgres, redis));
-    var health2 = await Measure("baseline: health, two servers", requests * 5, clients, Health(servers));
-    var submit2 = await Measure("submissions, two servers", requests, clients, Submit(servers));
-
-    // every process above could use every core, so a second one adds no processors: here each server gets cores of
-    // its own, as one machine each behind a load balancer would (PostgreSQL, Redis and the clients share the rest)
+    // one against two: each process on cores of its own, as one machine each behind a load balancer would be
     foreach (var s in servers) s.Dispose();
     servers.Clear();
-    string Cores(int i) => (i * coresPerServer).ToString(CultureInfo.InvariantCulture) + "-" + ((i + 1) * coresPerServer - 1).ToString(CultureInfo.InvariantCulture);
     Console.WriteLine();
-    Console.WriteLine($"-- the same with each server process on {coresPerServer} cores of its own");
-    servers.Add(await ServerHost.StartAsync(postgres, redis, Cores(0)));
-    var pinnedHealth1 = await Measure($"baseline: health, one server (cores {Cores(0)})", requests * 5, clients, Health(servers));
-    var pinned1 = await Measure($"submissions, one server (cores {Cores(0)})", requests, clients, Submit(servers));
-    servers.Add(await ServerHost.StartAsync(postgres, redis, Cores(1)));
-    var pinnedHealth2 = await Measure($"baseline: health, two servers (+ cores {Cores(1)})", requests * 5, clients, Health(servers));
-    var pinned2 = await Measure($"submissions, two servers (+ cores {Cores(1)})", requests, clients, Submit(servers));
+    Console.WriteLine($"-- one server against two, each on {coresPerServer} cores of its own, {clients} clients, closed loop");
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[0]));
+    var health1 = await Measure($"baseline: health, one server ({pairCores[0]})", JobOf("health", requests * 5, clients));
+    var submit1 = await Measure($"submissions, one server ({pairCores[0]})", JobOf("submit", requests, clients, who: players200));
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[1]));
+    var health2 = await Measure($"baseline: health, two servers (+ {pairCores[1]})", JobOf("health", requests * 5, clients));
+    var submit2 = await Measure($"submissions, two servers (+ {pairCores[1]})", JobOf("submit", requests, clients, who: players200));
+
+    // what stops the second process adding: the same two phases with PostgreSQL acknowledging a commit before
+    // its WAL is flushed to disk. Not how the service runs (an acknowledged score must survive a crash): it shows
+    // how much of a submission's time is the wait for the flush
+    foreach (var s in servers) s.Dispose();
+    servers.Clear();
+    await using (var alter = new NpgsqlConnection(postgres))
+    {
+        await alter.OpenAsync();
+        await using var cmd = new NpgsqlCommand("alter database " + dbName + " set synchronous_commit = off", alter);
+        await cmd.ExecuteNonQueryAsync();
+    }
+    Console.WriteLine();
+    Console.WriteLine("-- diagnosis only: the same with synchronous_commit = off (no wait for the WAL flush)");
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[0]));
+    var async1 = await Measure($"submissions, one server ({pairCores[0]}), no flush wait", JobOf("submit", requests, clients, who: players200));
+    servers.Add(await ServerHost.StartAsync(postgres, redis, pairCores[1]));
+    var async2 = await Measure($"submissions, two servers (+ {pairCores[1]}), no flush wait", JobOf("submit", requests, clients, who: players200));
 
     Console.WriteLine();
-    Console.WriteLine($"submissions / health, one server:           {submit1.PerSecond / health1.PerSecond:0.000}");
-    Console.WriteLine($"two servers / one, all cores, health:       {health2.PerSecond / health1.PerSecond:0.00}x");
-    Console.WriteLine($"two servers / one, all cores, submissions:  {submit2.PerSecond / submit1.PerSecond:0.00}x");
-    Console.WriteLine($"two servers / one, own cores, health:       {pinnedHealth2.PerSecond / pinnedHealth1.PerSecond:0.00}x");
-    Console.WriteLine($"two servers / one, own cores, submissions:  {pinned2.PerSecond / pinned1.PerSecond:0.00}x");
+    Console.WriteLine($"submissions: saturation {saturated.PerSecond:0}/s (p99 {saturated.P99Ms:0.0} ms closed loop); highest paced rate with p99 < 50 ms: {bestPaced:0}/s");
+    if (saturatedOlder != null)
+        Console.WriteLine($"older build:  saturation {saturatedOlder.PerSecond:0}/s (p99 {saturatedOlder.P99Ms:0.0} ms closed loop); highest paced rate with p99 < 50 ms: {BestPaced(olderSteps):0}/s; " +
+            $"this build / older, saturation: {saturated.PerSecond / saturatedOlder.PerSecond:0.00}x");
+    Console.WriteLine($"two servers / one, health:       {health2.PerSecond / health1.PerSecond:0.00}x");
+    Console.WriteLine($"two servers / one, submissions:  {submit2.PerSecond / submit1.PerSecond:0.00}x");
+    Console.WriteLine($"two servers / one, submissions without the flush wait (diagnosis):  {async2.PerSecond / async1.PerSecond:0.00}x");
     var stored = 0L;
     await using (var check = NpgsqlDataSource.Create(postgres))
     await using (var cmd = check.CreateCommand("select count(*) from scores"))
         stored = (long)(await cmd.ExecuteScalarAsync())!;
-    Console.WriteLine($"scores stored: {stored:N0} (every accepted submission, warm-ups included)");
+    Console.WriteLine($"scores stored: {stored:N0} (every accepted submission, warm-ups included); machine load {CpuMeter.LoadAverage()}");
 }
 finally
 {
+    older?.Dispose();
     foreach (var s in servers) s.Dispose();
     await using var admin = new NpgsqlConnection(postgresRoot + ";Pooling=false");
     await admin.OpenAsync();

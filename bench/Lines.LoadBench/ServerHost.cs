@@ -19,10 +19,13 @@ public sealed class ServerHost : IDisposable
 
     public Uri Url { get; }
 
+    /// <summary>The server build it runs: this checkout's, or another one named by LOAD_BENCH_SERVER_DLL (to
+    /// compare an older build in the same conditions).</summary>
     public static string Dll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("LOAD_BENCH_SERVER_DLL") is { Length: > 0 } other) return other;
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lines.slnx"))) dir = dir.Parent;
             var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
@@ -32,14 +35,15 @@ public sealed class ServerHost : IDisposable
 
     public int Pid => _process.Id;
 
+    /// <param name="dll">Another server build than <see cref="Dll"/>.</param>
     /// <param name="cores">The processors it may run on (taskset's list, e.g. "0-2"), so a process stands for a
     /// machine of that size; all of them when null.</param>
-    public static async Task<ServerHost> StartAsync(string postgres, string redis, string? cores = null)
+    public static async Task<ServerHost> StartAsync(string postgres, string redis, string? cores = null, string? dll = null)
     {
         var url = new Uri("http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture));
         var psi = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
         // the bench's players submit far more often than a person could: the per-minute guard is lifted
-        foreach (var a in new[] { "-c", cores ?? "0-" + (Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), "dotnet", Dll, "--urls", url.ToString().TrimEnd('/'), "--Postgres", postgres, "--Redis", redis, "--SubmissionsPerMinute", "100000000" })
+        foreach (var a in new[] { "-c", cores ?? "0-" + (Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), "dotnet", dll ?? Dll, "--urls", url.ToString().TrimEnd('/'), "--Postgres", postgres, "--Redis", redis, "--SubmissionsPerMinute", "100000000" })
             psi.ArgumentList.Add(a);
         var host = new ServerHost(Process.Start(psi)!, url);
         host._process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (host._output) host._output.Add(e.Data); };

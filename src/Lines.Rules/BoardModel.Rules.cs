@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Lines.Rules;
 
@@ -189,9 +190,7 @@ public sealed partial class BoardModel
     {
         if (!from.IsOnBoard || !to.IsOnBoard || from == to || _cells[to.Index] != 0)
             return false;
-        Span<bool> seen = stackalloc bool[Cells];
-        seen.Clear();
-        return Fill(from.Index, to.Index, seen);
+        return (Fill(from.Index, to.Index) & (UInt128.One << to.Index)) != 0;
     }
 
     /// <summary>
@@ -204,9 +203,9 @@ public sealed partial class BoardModel
             throw new ArgumentException("81 entries", nameof(reachable));
         if (!from.IsOnBoard)
             throw new ArgumentOutOfRangeException(nameof(from));
-        reachable.Clear();
-        Fill(from.Index, -1, reachable);
-        reachable[from.Index] = false;
+        var reached = Fill(from.Index, -1) & ~(UInt128.One << from.Index);
+        for (var i = 0; i < Cells; i++)
+            reachable[i] = ((reached >> i) & UInt128.One) != 0;
     }
 
     /// <summary>The same as <see cref="FillReachable"/> as a 9 by 9 array indexed [x, y].</summary>
@@ -239,34 +238,48 @@ public sealed partial class BoardModel
         return moves;
     }
 
-    // Breadth-first over the four axis neighbours through empty cells; the start's own cell is not looked at.
-    // Marks what it reaches in `seen`; stops early once `target` (when not -1) is reached.
-    [SkipLocalsInit]
-    private bool Fill(int start, int target, Span<bool> seen)
+    // Reachability on bit sets of the 81 cells (bit x * 9 + y): each round the reached set grows one step along
+    // both axes into the empty cells, so a whole fill is a few word operations per step of distance rather than a
+    // queue walked cell by cell. Replaying a record is mostly this, once per move.
+    private static readonly UInt128 AllCells = (UInt128.One << Cells) - 1;
+    private static readonly UInt128 NotFirstInLine = LinePositionsOtherThan(0);
+    private static readonly UInt128 NotLastInLine = LinePositionsOtherThan(Size - 1);
+
+    private static UInt128 LinePositionsOtherThan(int y)
     {
-        Span<byte> queue = stackalloc byte[Cells];
-        int head = 0, tail = 0;
-        seen[start] = true;
-        queue[tail++] = (byte)start;
-        while (head < tail)
-        {
-            int cell = queue[head++];
-            int x = cell / Size, y = cell - x * Size;
-            if ((x > 0 && Visit(cell - Size, target, seen, queue, ref tail))
-                || (x < Size - 1 && Visit(cell + Size, target, seen, queue, ref tail))
-                || (y > 0 && Visit(cell - 1, target, seen, queue, ref tail))
-                || (y < Size - 1 && Visit(cell + 1, target, seen, queue, ref tail)))
-                return true;
-        }
-        return false;
+        var set = AllCells;
+        for (var x = 0; x < Size; x++)
+            set &= ~(UInt128.One << (x * Size + y));
+        return set;
     }
 
-    private bool Visit(int cell, int target, Span<bool> seen, Span<byte> queue, ref int tail)
+    // The empty cells as a bit set, sixteen cells per vector compare.
+    private UInt128 EmptyCells()
     {
-        if (seen[cell] || _cells[cell] != 0)
-            return false;
-        seen[cell] = true;
-        queue[tail++] = (byte)cell;
-        return cell == target;
+        ReadOnlySpan<byte> cells = _cells;
+        ulong low = 0;
+        for (var chunk = 0; chunk < 4; chunk++)
+            low |= (ulong)Vector128.Equals(Vector128.Create(cells.Slice(chunk * 16, 16)), Vector128<byte>.Zero).ExtractMostSignificantBits() << (chunk * 16);
+        ulong high = Vector128.Equals(Vector128.Create(cells.Slice(64, 16)), Vector128<byte>.Zero).ExtractMostSignificantBits();
+        if (cells[80] == 0)
+            high |= 1UL << 16;
+        return new UInt128(high, low);
+    }
+
+    // The start and every empty cell reachable from it through empty cells along lines and columns (the start's
+    // own cell is not looked at); stops growing once `target` (when not -1) is in.
+    private UInt128 Fill(int start, int target)
+    {
+        var empty = EmptyCells();
+        var reached = UInt128.One << start;
+        var goal = target >= 0 ? UInt128.One << target : UInt128.Zero;
+        while (true)
+        {
+            var grown = reached | (((reached << Size) | (reached >> Size)
+                | ((reached << 1) & NotFirstInLine) | ((reached >> 1) & NotLastInLine)) & empty);
+            if (grown == reached || (grown & goal) != 0)
+                return grown;
+            reached = grown;
+        }
     }
 }

@@ -24,6 +24,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Error, Message = "request {Path} failed")]
     public static partial void RequestFailed(ILogger log, Exception e, string path);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "old name of {Player} not dropped from Redis ({Message}); it expires by itself")]
+    public static partial void NameNotForgotten(ILogger log, Guid player, string message);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "rate limit not counted, Redis unavailable: {Message}")]
     public static partial void RateLimitNotCounted(ILogger log, string message);
 }

@@ -227,4 +227,26 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
         server.FlushRedis();
         Assert.Equal(before, await Snapshot());
     }
+
+    [Fact]
+    public async Task A_rename_shows_on_the_board_rows_already_shown_and_after_Redis_is_flushed()
+    {
+        var (_, token) = await server.SignUpAsync("Before");
+        using var http = server.Http(token);
+        var (actions, score) = Games.Genuine(31, 60);
+        Assert.Equal(200, (int)(await http.PostAsJsonAsync("v1/scores/local.normal", Games.Submission(31, actions, score))).StatusCode);
+        async Task<(string Own, string Row)> Names()
+        {
+            var (status, page) = await Games.ReadAsync(await http.GetAsync("v1/leaderboards/local.normal"));
+            Assert.Equal(200, status);
+            var mine = ((System.Text.Json.Nodes.JsonArray)page!["rows"]!).Single(r => (string)r!["playerId"]! == (string)page["own"]!["playerId"]!);
+            return ((string)page["own"]!["name"]!, (string)mine!["name"]!);
+        }
+        // shown once, so the board holds the name beside its scores
+        Assert.Equal(("Before", "Before"), await Names());
+        Assert.Equal(200, (int)(await http.PutAsJsonAsync("v1/me/name", new { name = "After" })).StatusCode);
+        Assert.Equal(("After", "After"), await Names());
+        server.FlushRedis();
+        Assert.Equal(("After", "After"), await Names());
+    }
 }

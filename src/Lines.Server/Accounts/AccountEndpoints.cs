@@ -1,5 +1,6 @@
 using Lines.Rules;
 using Lines.Server.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Npgsql;
 
 namespace Lines.Server.Accounts;
@@ -19,7 +20,10 @@ public static class AccountEndpoints
     {
         app.MapPost("/v1/players", async (HttpContext http, NpgsqlDataSource db) =>
         {
-            var body = http.Request.ContentLength is null or 0 ? new SignUpRequest(null) : await JsonBody.ReadAsync<SignUpRequest>(http.Request);
+            // no body at all is a sign-up without a name; a chunked body has no length but is read like any other
+            var hasBody = http.Request.ContentLength is > 0
+                || (http.Request.ContentLength is null && http.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody == true);
+            var body = hasBody ? await JsonBody.ReadAsync<SignUpRequest>(http.Request) : new SignUpRequest(null);
             var id = Guid.NewGuid();
             var name = PlayerNames.Clean(body.Name) ?? "Player " + id.ToString("N")[..4].ToUpperInvariant();
             var token = Secrets.NewToken();
@@ -39,7 +43,7 @@ public static class AccountEndpoints
             return Results.Json(new PlayerInfo(player, name), JsonBody.Options);
         });
 
-        app.MapPut("/v1/me/name", async (HttpContext http, NpgsqlDataSource db) =>
+        app.MapPut("/v1/me/name", async (HttpContext http, NpgsqlDataSource db, Scores.Leaderboard leaderboard) =>
         {
             var player = await Auth.RequirePlayerAsync(http, db);
             var body = await JsonBody.ReadAsync<NameRequest>(http.Request);
@@ -49,6 +53,7 @@ public static class AccountEndpoints
             cmd.Parameters.AddWithValue("n", name);
             cmd.Parameters.AddWithValue("id", player);
             await cmd.ExecuteNonQueryAsync(http.RequestAborted);
+            await leaderboard.ForgetNameAsync(player);
             return Results.Json(new PlayerInfo(player, name), JsonBody.Options);
         });
 

@@ -3,8 +3,12 @@ using StackExchange.Redis;
 
 namespace Lines.Server.Scores;
 
-/// <summary>One ranked entry: equal scores share a place and the next place skips (1, 2, 2, 4).</summary>
-public sealed record RankedScore(long Rank, Guid PlayerId, long Score);
+/// <summary>One ranked entry: equal scores share a place and the next place skips (1, 2, 2, 4). <see cref="Name"/>
+/// is the player's name where the read asked for it ("" for a player without one).</summary>
+public sealed record RankedScore(long Rank, Guid PlayerId, long Score)
+{
+    public string? Name { get; init; }
+}
 
 /// <summary>
 /// The leaderboards: PostgreSQL's best_scores table is the truth, a Redis sorted set per board answers the top and
@@ -12,22 +16,37 @@ public sealed record RankedScore(long Rank, Guid PlayerId, long Score);
 /// Redis has no marker, so the first read refills the set from PostgreSQL (one process at a time, by a lock) and
 /// answers from PostgreSQL meanwhile. Scores only ever go up (ZADD GT), so a refill and live submissions can
 /// interleave in any order and still end at each player's best.
+/// The names shown on a board's rows are kept beside its set, in a hash filled from PostgreSQL as rows are shown,
+/// so a read is one Redis round trip and no query; the hash expires as a whole (<see cref="NamesLifetime"/>), which
+/// bounds how long a rename that Redis missed can show the old name.
 /// </summary>
-public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redis, ILogger<Leaderboard> log)
+public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redis, ServerOptions options, ILogger<Leaderboard> log)
 {
     private const int RefillBatch = 10_000;
+    public static readonly TimeSpan NamesLifetime = TimeSpan.FromMinutes(10);
     private readonly Dictionary<string, Task> _refills = new();
 
     private static RedisKey SetKey(string board) => "lb:" + board;
     private static RedisKey ReadyKey(string board) => "lb:" + board + ":ready";
     private static RedisKey LockKey(string board) => "lb:" + board + ":lock";
+    private static RedisKey NamesKey(string board) => "lb:" + board + ":names";
 
-    /// <summary>Called after the score is committed to PostgreSQL.</summary>
-    public async Task OfferAsync(string board, Guid player, long best)
+    // The best score into the set, then the player's place, in one round trip; nothing when the marker is missing.
+    private const string OfferScript = """
+        redis.call('zadd', KEYS[1], 'GT', ARGV[2], ARGV[1])
+        if redis.call('exists', KEYS[2]) == 0 then return false end
+        return redis.call('zcount', KEYS[1], '(' .. redis.call('zscore', KEYS[1], ARGV[1]), '+inf')
+        """;
+
+    /// <summary>Called after the score is committed to PostgreSQL: puts the player's best on the board and returns
+    /// their place (0 when they have none).</summary>
+    public async Task<long> OfferAsync(string board, Guid player, long best, CancellationToken ct)
     {
         try
         {
-            await redis.GetDatabase().SortedSetAddAsync(SetKey(board), player.ToString(), best, SortedSetWhen.GreaterThan);
+            var above = await redis.GetDatabase().ScriptEvaluateAsync(OfferScript, [SetKey(board), ReadyKey(board)],
+                [player.ToString(), best]);
+            if (!above.IsNull) return (long)above + 1;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -41,10 +60,29 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
                 // Redis is away altogether: whatever it holds when back is checked by the next refill
             }
         }
+        // no marker, or no Redis: the place as a read finds it (refilling the board, or from PostgreSQL)
+        var (_, own) = await ReadAsync(board, player, 0, ct);
+        return own?.Rank ?? 0;
+    }
+
+    /// <summary>After a rename: the board hashes drop the old name (PostgreSQL already holds the new one). Should
+    /// Redis miss this, the hash's expiry ends the old name.</summary>
+    public async Task ForgetNameAsync(Guid player)
+    {
+        try
+        {
+            var rdb = redis.GetDatabase();
+            await Task.WhenAll(options.Boards.Select(b => rdb.HashDeleteAsync(NamesKey(b), player.ToString())));
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            ServerLog.NameNotForgotten(log, player, e.Message);
+        }
     }
 
     // One round trip for a whole read: the ready marker, the player's score and how many score above it (equal
-    // scores share a place), and the top of the board. Nothing when the marker is missing.
+    // scores share a place), the top of the board, and the names known for the player and the top's rows (false
+    // where not known). Nothing when the marker is missing.
     private const string ReadScript = """
         if redis.call('exists', KEYS[2]) == 0 then return false end
         local own = redis.call('zscore', KEYS[1], ARGV[1])
@@ -53,16 +91,19 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
         local n = tonumber(ARGV[2])
         local top = {}
         if n > 0 then top = redis.call('zrevrange', KEYS[1], 0, n - 1, 'withscores') end
-        return {own or '', above, top}
+        local ids = {ARGV[1]}
+        for i = 1, #top, 2 do ids[#ids + 1] = top[i] end
+        return {own or '', above, top, redis.call('hmget', KEYS[3], unpack(ids))}
         """;
 
+    /// <summary>The top <paramref name="count"/> rows and the player's own, with their names.</summary>
     public async Task<(IReadOnlyList<RankedScore> Top, RankedScore? Own)> ReadAsync(string board, Guid player, int count, CancellationToken ct)
     {
         try
         {
-            if (await ReadRedisAsync(board, player, count) is { } fromRedis) return fromRedis;
+            if (await ReadRedisAsync(board, player, count, ct) is { } fromRedis) return fromRedis;
             // no marker: a lost or flushed Redis, refilled now (a small board before this answer)
-            if (await IsReadyAsync(board) && await ReadRedisAsync(board, player, count) is { } refilled) return refilled;
+            if (await IsReadyAsync(board) && await ReadRedisAsync(board, player, count, ct) is { } refilled) return refilled;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -71,32 +112,57 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
         return await ReadPostgresAsync(board, player, count, ct);
     }
 
-    private async Task<(IReadOnlyList<RankedScore>, RankedScore?)?> ReadRedisAsync(string board, Guid player, int count)
+    private async Task<(IReadOnlyList<RankedScore>, RankedScore?)?> ReadRedisAsync(string board, Guid player, int count, CancellationToken ct)
     {
-        var result = await redis.GetDatabase().ScriptEvaluateAsync(ReadScript, [SetKey(board), ReadyKey(board)],
+        var rdb = redis.GetDatabase();
+        var result = await rdb.ScriptEvaluateAsync(ReadScript, [SetKey(board), ReadyKey(board), NamesKey(board)],
             [player.ToString(), count]);
         if (result.IsNull) return null;
         var parts = (RedisResult[])result!;
         var top = (RedisResult[])parts[2]!;
-        var rows = new List<RankedScore>(top.Length / 2);
+        var known = (RedisResult[])parts[3]!;
+        // the names Redis does not hold yet: read from PostgreSQL once, then kept beside the board
+        var names = new Dictionary<Guid, string>();
+        var missing = new List<Guid>();
+        void Name(Guid id, RedisResult name)
+        {
+            if (name.IsNull) missing.Add(id);
+            else names[id] = name.ToString();
+        }
+        Name(player, known[0]);
+        var rows = new List<(long Rank, Guid Id, long Score)>(top.Length / 2);
         for (var i = 0; i + 1 < top.Length; i += 2)
         {
             var score = (long)(double)top[i + 1];
             var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-            rows.Add(new RankedScore(rank, Guid.Parse(top[i].ToString()), score));
+            var id = Guid.Parse(top[i].ToString());
+            rows.Add((rank, id, score));
+            Name(id, known[1 + i / 2]);
+        }
+        if (missing.Count > 0)
+        {
+            var found = await ScoresNames.LoadAsync(db, missing, ct);
+            foreach (var (id, name) in found) names[id] = name;
+            if (found.Count > 0)
+            {
+                rdb.HashSet(NamesKey(board), found.Select(f => new HashEntry(f.Key.ToString(), f.Value)).ToArray(), CommandFlags.FireAndForget);
+                rdb.KeyExpire(NamesKey(board), NamesLifetime, ExpireWhen.HasNoExpiry, CommandFlags.FireAndForget);
+            }
         }
         RankedScore? own = null;
         var ownScore = parts[0].ToString();
         if (ownScore.Length > 0)
-            own = new RankedScore((long)parts[1] + 1, player, (long)double.Parse(ownScore, System.Globalization.CultureInfo.InvariantCulture));
-        return (rows, own);
+            own = new RankedScore((long)parts[1] + 1, player, (long)double.Parse(ownScore, System.Globalization.CultureInfo.InvariantCulture))
+                { Name = names.GetValueOrDefault(player, "") };
+        return (rows.Select(r => new RankedScore(r.Rank, r.Id, r.Score) { Name = names.GetValueOrDefault(r.Id, "") }).ToList(), own);
     }
 
     private async Task<(IReadOnlyList<RankedScore>, RankedScore?)> ReadPostgresAsync(string board, Guid player, int count, CancellationToken ct)
     {
         var rows = new List<RankedScore>();
         await using (var cmd = db.CreateCommand(
-            "select player_id, score from best_scores where board = @b order by score desc, player_id limit @n"))
+            "select b.player_id, b.score, coalesce(p.name, '') from best_scores b left join players p on p.id = b.player_id " +
+            "where b.board = @b order by b.score desc, b.player_id limit @n"))
         {
             cmd.Parameters.AddWithValue("b", board);
             cmd.Parameters.AddWithValue("n", count);
@@ -105,11 +171,12 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
             {
                 var score = reader.GetInt64(1);
                 var rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-                rows.Add(new RankedScore(rank, reader.GetGuid(0), score));
+                rows.Add(new RankedScore(rank, reader.GetGuid(0), score) { Name = reader.GetString(2) });
             }
         }
         await using (var cmd = db.CreateCommand("""
-            select s.score, (select count(*) from best_scores o where o.board = @b and o.score > s.score)
+            select s.score, (select count(*) from best_scores o where o.board = @b and o.score > s.score),
+                coalesce((select name from players where id = @p), '')
             from best_scores s where s.board = @b and s.player_id = @p
             """))
         {
@@ -117,7 +184,7 @@ public sealed class Leaderboard(NpgsqlDataSource db, IConnectionMultiplexer redi
             cmd.Parameters.AddWithValue("p", player);
             await using var reader = await cmd.ExecuteReaderAsync(ct);
             if (await reader.ReadAsync(ct))
-                return (rows, new RankedScore(reader.GetInt64(1) + 1, player, reader.GetInt64(0)));
+                return (rows, new RankedScore(reader.GetInt64(1) + 1, player, reader.GetInt64(0)) { Name = reader.GetString(2) });
         }
         return (rows, null);
     }

@@ -59,9 +59,8 @@ public static class ScoreEndpoints
                 added = reader.GetInt64(0);
                 best = reader.GetInt64(1);
             }
-            await leaderboard.OfferAsync(board, player, best);
-            var (_, own) = await leaderboard.ReadAsync(board, player, 0, http.RequestAborted);
-            return Results.Json(new ScoreAccepted(score, best, own?.Rank ?? 0, added == 0), JsonBody.Options);
+            var rank = await leaderboard.OfferAsync(board, player, best, http.RequestAborted);
+            return Results.Json(new ScoreAccepted(score, best, rank, added == 0), JsonBody.Options);
         });
 
         app.MapGet("/v1/leaderboards/{board}", async (string board, HttpContext http, NpgsqlDataSource db, Leaderboard leaderboard) =>
@@ -72,8 +71,7 @@ public static class ScoreEndpoints
             if (http.Request.Query.TryGetValue("count", out var raw) && (!int.TryParse(raw, out count) || count is < 0 or > 100))
                 throw new ApiException(400, "bad_count", "\"count\" is a whole number from 0 to 100.");
             var (top, own) = await leaderboard.ReadAsync(board, player, count, http.RequestAborted);
-            var names = await ScoresNames.LoadAsync(db, top.Select(r => r.PlayerId).Append(player).ToList(), http.RequestAborted);
-            LeaderboardRow Row(RankedScore r) => new(r.Rank, r.PlayerId, names.GetValueOrDefault(r.PlayerId, ""), r.Score);
+            LeaderboardRow Row(RankedScore r) => new(r.Rank, r.PlayerId, r.Name ?? "", r.Score);
             return Results.Json(new LeaderboardPage(board, top.Select(Row).ToList(), own == null ? null : Row(own)), JsonBody.Options);
         });
     }
