@@ -159,23 +159,27 @@ internal sealed unsafe class FrameCache : IDisposable
             Resizes++;
         }
         _target = Raylib.LoadRenderTexture(width, height);
-        // copied to the window texel for pixel
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         return false;
     }
 
-    // A straight copy to the window: the kept texture drawn as one quad, texel for pixel (nearest filtering, no blending).
-    // A framebuffer blit copies the same pixels, but the software renderer builds separate shaders for blits the first
-    // time one is asked for, on the first frame; the quad draws with the shader every frame uses anyway.
+    // a straight copy to the window (same size, no filtering, no blending)
     private void CopyToWindow(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // render textures hold their rows bottom up: a negative source height turns the copy the right way up
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
