@@ -2,10 +2,11 @@
 # A scripted session of about two minutes in the published game under Xvfb, timing every frame: the connect prompt,
 # the leaderboards with a 10,000-player board, Statistics, Settings, Packages, the daily wheel spun, then six rounds
 # of play with pauses (restart and continue), home, the board again and Statistics again. Prints the frame-time
-# median, p99, p99.9 and max, the frames over 20 ms with where their time went, and how many frames slept.
+# median, p99, p99.9 and max, the frames over 12 ms with where their time went phase by phase, and how many frames slept.
 #
 #   bench/session-bench.sh [--no-build] [-- extra game options]
-# Environment: GAME_BIN runs another published game (its executable); PLAYERS sets the board's size (10000).
+# Environment: GAME_BIN runs another published game (its executable); PLAYERS sets the board's size (10000); WORST
+# how many of the heaviest frames to show (30).
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -85,4 +86,6 @@ if grep -q "no active element" "$log"; then
     echo "the script missed elements (the session did not go as planned):" >&2
     grep "no active element" "$log" | head -5 >&2
 fi
-grep -E "Slow frame|Ran [0-9]+ frames|Frame times|JIT while|keep stepping" "$log" | cut -c25-
+# the worst frames first (at most 30 of them), then the figures of the run
+grep -E "(Slow|Heavy) frame" "$log" | cut -c25- | sort -t: -k2 -g -r | head -n "${WORST:-30}"
+grep -E "more frames over|Ran [0-9]+ frames|Frame times|JIT while|keep stepping" "$log" | cut -c25-

@@ -73,7 +73,7 @@ public sealed class DesktopHost
         var preparingFonts = Task.Run(async () =>
         {
             await logging;
-            return FontLibrary.Prepare(FontLibrary.DefaultFolder, "LatinBold");
+            return FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
         });
 
         // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
@@ -84,15 +84,23 @@ public sealed class DesktopHost
         var windowOpen = false;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
-            windowOpen = Raylib.IsWindowReady();
+            // Raylib would crash on a display it cannot open: asked first, it is a line in the log and a plain exit
+            var noDisplay = DisplayCheck.WhyNot(out var asked);
+            if (noDisplay == null)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
+                windowOpen = Raylib.IsWindowReady();
+            }
+            DisplayCheck.Release(asked);
             var log = logging.GetAwaiter().GetResult();
             foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
-                log.Line("The window could not be opened (is there a display?)");
+                var why = "The window could not be opened: " + (noDisplay ?? "the window system refused it (is there a display?)");
+                log.Line(why);
+                Console.Error.WriteLine(why);
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -301,7 +309,7 @@ public sealed class DesktopHost
 
     private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
-        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult());
+        using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult()) { UseSystemFonts = _options.FontDir == null };
         var metrics = new RaylibFontMetrics(fonts);
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
@@ -354,15 +362,16 @@ public sealed class DesktopHost
             scene.BeginFrame(dt);
             toast.Advance(dt);
             audio.Update();
-            stats.Stepped();
+            stats.Done(FramePhase.Step);
 
             // draw: record the frame; present it only when it differs from the one on screen
             var view = input.View;
             var list = frameCache.Begin();
             renderer.Draw(scene, view, list);
             toastView.Draw(list, toast, view);
-            stats.Walked();
+            stats.Done(FramePhase.Walk);
             atlas.Commit();
+            stats.Done(FramePhase.Commit);
             var (width, height) = WindowMode.DrawingSize;
             CollectShots(capture, frames == frame);
             // a glyph page emptied to make room may hold other glyphs where the kept frame's quads point
@@ -373,20 +382,25 @@ public sealed class DesktopHost
                 pictures.Invalidate();
             }
             pictures.PaintChanged();
+            stats.Done(FramePhase.Pictures);
             var presented = frameCache.NeedsPresent(width, height, present || _shots.Count > 0);
+            stats.Done(FramePhase.Compare);
             if (presented)
             {
                 Raylib.BeginDrawing();
                 frameCache.Present(width, height);
                 // capture: the frame just drawn, read from the kept frame
                 if (_shots.Count > 0) SaveScreen(_shots, frameCache);
+                stats.Done(FramePhase.Present);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
+                stats.Done(FramePhase.Swap);
             }
-            stats.Drawn();
             scene.EndFrame();
+            stats.Done(FramePhase.End);
             stats.EndFrame(frame, presented, (double)frameCache.PixelsDrawn / Math.Max(1, width * height),
-                frameCache.QuadsDrawn, frameCache.ScissorChanges);
+                frameCache.QuadsDrawn, frameCache.ScissorChanges,
+                new FrameFill((long)width * height, frameCache.PixelsFilled, pictures.Redrawn, pictures.PixelsPainted.Painted, pictures.PixelsPainted.Filled));
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -417,6 +431,8 @@ public sealed class DesktopHost
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
         stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
+        // after the frame figures: building it is no frame's work
+        log.Line(fonts.DescribeDrawn());
         return 0;
     }
 

@@ -1,34 +1,69 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Lines.Desktop.Rendering;
+using Lines.Platform;
 using Lines.Platform.Services;
 
 namespace Lines.Desktop.Host;
 
+/// <summary>The parts of a frame the host times, in the order they run.</summary>
+internal enum FramePhase
+{
+    Step,
+    Walk,
+    Commit,
+    Pictures,
+    Compare,
+    Present,
+    Swap,
+    End,
+}
+
+/// <summary>How much a frame painted (pixels, overdraw counted) and into what: the cost software GL pays for.</summary>
+internal readonly record struct FrameFill(long WindowPixels, long Filled, int Pictures, long PicturePixels, long PictureFilled);
+
 /// <summary>
 /// What the frames cost, counted from a chosen frame on (start-up left out): time in the game's step, in drawing and
 /// in capturing, how much of the window was redrawn, how many frames were presented and how many slept through, the
-/// process CPU and the spread of frame times. Frames that take longer than <see cref="SlowFrameMs"/> are logged one by
-/// one (the first few) with where their time went.
+/// process CPU and the spread of frame times. Frames heavier than <see cref="HeavyFrameMs"/> are kept with where their
+/// time went, phase by phase, and logged at the end of the run (the log is written from the frame thread, so not
+/// while counting).
 /// </summary>
 internal sealed class FrameStatistics
 {
     /// <summary>A frame slower than this is a stutter a player can see.</summary>
     public const double SlowFrameMs = 20;
 
-    private const int SlowFramesLogged = 20;
+    /// <summary>Frames heavier than this are broken down in the log: they are the ones near a stutter.</summary>
+    public const double HeavyFrameMs = 12;
+
+    private const int HeavyFramesKept = 120;
 
     // frame work times in tenths of a millisecond; the last bin holds everything slower
     private const int Bins = 2000;
     private readonly long[] _histogram = new long[Bins + 1];
 
+    private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    private static readonly string[] StepPartNames = ["posted work", "starts", "input", "update", "routines", "late update"];
+    private static readonly string[] PhaseNames = ["step", "walk", "atlas commit", "pictures", "compare", "present", "swap", "end"];
+
     private readonly int _measureFrom;
     private readonly ILog _log;
-    private readonly long[] _stamp = new long[4];
+    // _mark[0] is the frame's start, _mark[p + 1] the end of phase p
+    private readonly long[] _mark = new long[PhaseCount + 1];
+    private readonly List<string> _heavy = new();
+    private int _heavyCount;
     private bool _counting;
     private TimeSpan _cpuAtStart;
     private long _allocatedAtStart;
+    // what describing heavy frames allocated: the statistics' own, not the game's, so left out of its figure
+    private long _allocatedDescribing;
     private long _jitAtStart;
     private TimeSpan _jitTimeAtStart;
+    private long _frameJit;
+    private TimeSpan _frameJitTime;
+    private int _frameGcs;
     private long _frames, _slots, _presented;
     private double _stepMs, _drawMs, _walkMs, _captureMs, _redrawnShare, _maxMs;
     private long _quads, _scissors;
@@ -57,28 +92,34 @@ internal sealed class FrameStatistics
             slots = Math.Min(slots, frame - _measureFrom + 1);
         }
         if (_counting) _slots += slots;
-        _stamp[0] = Stopwatch.GetTimestamp();
+        FrameWork.Clear();
+        RenderWork.Clear();
+        _frameJit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _frameJitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _frameGcs = GC.CollectionCount(0);
+        _mark[0] = Stopwatch.GetTimestamp();
+        for (var i = 1; i < _mark.Length; i++) _mark[i] = _mark[0];
     }
 
-    /// <summary>The game's step is done.</summary>
-    public void Stepped() => _stamp[1] = Stopwatch.GetTimestamp();
+    /// <summary>The phase is over (phases not marked take no time).</summary>
+    public void Done(FramePhase phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        for (var i = (int)phase + 1; i < _mark.Length; i++) _mark[i] = now;
+    }
 
-    /// <summary>The scene is recorded (the walk of its elements); drawing goes on.</summary>
-    public void Walked() => _stamp[2] = Stopwatch.GetTimestamp();
-
-    /// <summary>The frame is drawn (and presented when it changed).</summary>
-    public void Drawn() => _stamp[3] = Stopwatch.GetTimestamp();
+    private double PhaseMs(FramePhase phase) => Ms(_mark[(int)phase], _mark[(int)phase + 1]);
 
     /// <summary>The frame is over: its captures are taken and its end-of-frame step has run.</summary>
-    public void EndFrame(int frame, bool presented, double redrawnShare, int quads, int scissors)
+    public void EndFrame(int frame, bool presented, double redrawnShare, int quads, int scissors, in FrameFill fill)
     {
         if (!_counting) return;
         var end = Stopwatch.GetTimestamp();
-        var step = Ms(_stamp[0], _stamp[1]);
-        var walk = Ms(_stamp[1], _stamp[2]);
-        var draw = Ms(_stamp[1], _stamp[3]);
-        var capture = Ms(_stamp[3], end);
-        var total = Ms(_stamp[0], end);
+        var step = PhaseMs(FramePhase.Step);
+        var walk = PhaseMs(FramePhase.Walk);
+        var draw = Ms(_mark[(int)FramePhase.Walk], _mark[(int)FramePhase.End]);
+        var capture = PhaseMs(FramePhase.End);
+        var total = Ms(_mark[0], end);
         _frames++;
         _stepMs += step;
         _walkMs += walk;
@@ -90,9 +131,49 @@ internal sealed class FrameStatistics
         _scissors += scissors;
         _histogram[Math.Min(Bins, (int)(total * 10))]++;
         if (total > _maxMs) (_maxMs, _maxFrame) = (total, frame);
-        if (total > SlowFrameMs && _slowFrames++ < SlowFramesLogged)
-            _log.Line(string.Create(CultureInfo.InvariantCulture,
-                $"Slow frame {frame}: {total:F1} ms (step {step:F1}, drawing {draw:F1} of it walking the scene {walk:F1}, captures and end of frame {capture:F1}); drew {100 * redrawnShare:F0} % of the window again with {quads} quads"));
+        if (total > SlowFrameMs) _slowFrames++;
+        if (total > HeavyFrameMs && _heavyCount++ < HeavyFramesKept)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _heavy.Add(Describe(frame, total, redrawnShare, quads, fill));
+            _allocatedDescribing += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    // where a heavy frame's time went; built only for the few frames that need it
+    private string Describe(int frame, double total, double redrawnShare, int quads, in FrameFill fill)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var line = new StringBuilder();
+        line.Append(inv, $"{(total > SlowFrameMs ? "Slow" : "Heavy")} frame {frame}: {total:F1} ms =");
+        for (var p = 0; p < PhaseCount; p++)
+        {
+            var ms = PhaseMs((FramePhase)p);
+            if (ms >= 0.05) line.Append(inv, $" {PhaseNames[p]} {ms:F1}");
+        }
+        var f = Stopwatch.Frequency / 1000.0;
+        var parts = FrameWork.StepParts;
+        if (PhaseMs(FramePhase.Step) >= 1)
+        {
+            line.Append(" (");
+            for (var i = 0; i < parts.Length; i++)
+                line.Append(inv, $"{(i > 0 ? ", " : "")}{StepPartNames[i]} {parts[i] / f:F1}");
+            if (FrameWork.SlowestRoutine is { Owner: { } owner, Ticks: var ticks })
+                line.Append(inv, $", slowest routine {owner.Name} {ticks / f:F1}");
+            if (FrameWork.Wakes is { Count: > 0 } wakes)
+                line.Append(inv, $", {wakes.Count} components woken or enabled {wakes.Ticks / f:F1} (slowest {wakes.Slowest?.Name} {wakes.SlowestTicks / f:F1})");
+            line.Append(')');
+        }
+        line.Append(inv, $"; inside: layout {FrameWork.LayoutTicks / f:F1}, {FrameWork.TextsLaidOut} texts laid out {FrameWork.TextTicks / f:F1}");
+        line.Append(inv, $", {RenderWork.Glyphs} glyphs rasterised {RenderWork.GlyphTicks / f:F1}, {RenderWork.Sprites} sprites made {RenderWork.SpriteTicks / f:F1}");
+        line.Append(inv, $", uploads {RenderWork.UploadTicks / f:F1}, {RenderWork.Textures} textures made {RenderWork.TextureTicks / f:F1}");
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _frameJit;
+        var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _frameJitTime).TotalMilliseconds;
+        line.Append(inv, $", JIT {jitted} methods {jitMs:F1}, {GC.CollectionCount(0) - _frameGcs} collections");
+        var window = Math.Max(1.0, fill.WindowPixels);
+        line.Append(inv, $"; {fill.Pictures} pictures painted ({fill.PicturePixels / window:F2} windows, filled {fill.PictureFilled / window:F2})");
+        line.Append(inv, $", drew {100 * redrawnShare:F0} % of the window with {quads} quads (filled {fill.Filled / window:F2} windows of {fill.WindowPixels / 1000:F0} K pixels)");
+        return line.ToString();
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
@@ -115,12 +196,15 @@ internal sealed class FrameStatistics
     public void Report(int lastFrame, string keeping, long framesLost, int elementsDrawn, string atlas)
     {
         if (!_counting || _slots == 0) return;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - _allocatedDescribing;
         var process = Process.GetCurrentProcess();
         var cpu = (process.TotalProcessorTime - _cpuAtStart).TotalMilliseconds;
         var n = Math.Max(1, _frames);
         var counted = _measureFrom > 1 ? $" (frames {_measureFrom} to {lastFrame})" : "";
         var inv = CultureInfo.InvariantCulture;
+        foreach (var line in _heavy) _log.Line(line);
+        if (_heavyCount > _heavy.Count)
+            _log.Line(string.Create(inv, $"{_heavyCount - _heavy.Count} more frames over {HeavyFrameMs:F0} ms not broken down"));
         _log.Line(string.Create(inv, $"Ran {lastFrame} frames{counted}: {_frames} stepped, {_presented} presented, {_slots - _frames} slept through; process CPU {cpu / _slots:F2} ms per frame; {allocated} bytes allocated on the frame thread, {(double)allocated / _slots:F0} per frame; peak memory {process.PeakWorkingSet64 / 1048576.0:F1} MiB"));
         var lost = framesLost > 0 ? string.Create(inv, $", {framesLost} frames drawn whole") : "";
         _log.Line(string.Create(inv, $"A stepped frame on average: game step {_stepMs / n:F3} ms, drawing {_drawMs / n:F3} ms (of it walking the scene {_walkMs / n:F3} ms), captures and end of frame {_captureMs / n:F3} ms; {100 * _redrawnShare / n:F1} % of the window redrawn with {(double)_quads / n:F0} quads under {(double)_scissors / n:F0} scissors, the last frame kept in the {keeping}{lost}"));

@@ -26,6 +26,8 @@ public sealed record HostOptions
     public int MeasureFrom { get; init; } = 1;
     public int? Seed { get; init; }
     public string? Language { get; init; }
+    /// <summary>Folder of the fonts to draw with instead of the game's own; the system's fonts are then left out too.</summary>
+    public string? FontDir { get; init; }
     /// <summary>Runs the renderer's own showcase scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Draws every frame whole instead of only what changed (to check the kept frame against).</summary>
@@ -52,6 +54,8 @@ public sealed record HostOptions
           --measure-from N     count process CPU per frame from frame N on (default 1: every frame)
           --seed N             seed of the random source
           --lang CODE          pretend the system language is CODE (en, ru, ja, zh-tw, ...)
+          --font-dir DIR       draw text only with the fonts in DIR (its fonts.json and fallback.json), not the
+                               game's own nor the system's (to try a set of fonts)
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
           --every-frame        step and draw every frame, also while nothing on screen is due to change
@@ -126,6 +130,9 @@ public sealed record HostOptions
                         break;
                     case "--seed":
                         o = o with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) };
+                        break;
+                    case "--font-dir":
+                        o = o with { FontDir = NonEmpty(arg, Value()) };
                         break;
                     case "--lang":
                         o = o with { Language = NonEmpty(arg, Value()) };

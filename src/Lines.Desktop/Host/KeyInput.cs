@@ -53,6 +53,16 @@ internal static class KeyInput
             case Key.Space:
                 input.TypeText(" ");
                 break;
+            // what a list takes of it, as from the keyboard
+            case Key.Home:
+                input.PressScrollKey(ScrollKey.Top);
+                break;
+            case Key.End:
+                input.PressScrollKey(ScrollKey.Bottom);
+                break;
+            case Key.Up or Key.Down or Key.PageUp or Key.PageDown:
+                input.PressScrollKey(key switch { Key.Up => ScrollKey.LineUp, Key.Down => ScrollKey.LineDown, Key.PageUp => ScrollKey.PageUp, _ => ScrollKey.PageDown });
+                break;
             case >= Key.A and <= Key.Z when (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0:
                 var letter = (char)('a' + (key - Key.A));
                 input.TypeText(((modifiers & KeyModifiers.Shift) != 0 ? char.ToUpperInvariant(letter) : letter).ToString());

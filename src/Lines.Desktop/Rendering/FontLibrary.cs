@@ -29,6 +29,9 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<(uint Texture, int Codepoint), int> _glyphIndex = new();
     private bool _disposed;
     private FallbackFonts? _fallback;
+    // what was drawn other than from the interface faces (names of other players), told in the log at the end
+    private readonly Dictionary<int, FallbackFonts.Face> _drawnFromFallback = new();
+    private readonly HashSet<int> _drawnAsBox = new();
     private GlyphCache? _cache;
 
     /// <summary>Reads the manifest in <paramref name="fontFolder"/> and loads the fallback font; the others load on first use.</summary>
@@ -106,12 +109,33 @@ public sealed class FontLibrary : IDisposable
         texture = 0;
         dest = uv = default;
         if (Fallback.For(codepoint) is not { } face || Cache.Get(face, codepoint) is not { } glyph) return false;
+        _drawnFromFallback.TryAdd(codepoint, face);
         var scale = size / BaseSize;
         var s = glyph.Source;
         dest = new Lines.Platform.Rect(position.X + glyph.OffsetX * scale, position.Y + glyph.OffsetY * scale, s.Width * scale, s.Height * scale);
         uv = new Lines.Platform.Rect(s.X / GlyphCache.PageSize, s.Y / GlyphCache.PageSize, s.Width / GlyphCache.PageSize, s.Height / GlyphCache.PageSize);
         texture = glyph.Texture;
         return true;
+    }
+
+    /// <summary>Notes a codepoint the text drew as <see cref="MissingBox"/>; the first time, the log says which.</summary>
+    public void DrawnAsBox(int codepoint)
+    {
+        if (_drawnAsBox.Add(codepoint))
+            Lines.Platform.Services.GamePlatform.Log.Line($"No font has U+{codepoint:X4}; it is drawn as a box");
+    }
+
+    /// <summary>
+    /// Which characters the frames drew from which fallback face and which as boxes, for the log at the end of a run:
+    /// what a player saw of names in scripts the interface faces lack.
+    /// </summary>
+    public string DescribeDrawn()
+    {
+        var faces = _drawnFromFallback.GroupBy(p => p.Value.Name, p => p.Key)
+            .OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => $"{g.Key} \"{string.Concat(g.Order().Select(c => System.Text.Rune.IsValid(c) ? char.ConvertFromUtf32(c) : "\uFFFD"))}\"");
+        return "Drawn from fallback faces: " + (_drawnFromFallback.Count == 0 ? "none" : string.Join("; ", faces))
+               + "; as boxes: " + (_drawnAsBox.Count == 0 ? "none" : string.Join(' ', _drawnAsBox.Order().Select(c => $"U+{c:X4}")));
     }
 
     /// <summary>The box drawn for a codepoint no font has, in the glyph's place: a frame of the line's height.</summary>

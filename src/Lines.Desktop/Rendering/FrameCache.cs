@@ -47,6 +47,9 @@ internal sealed unsafe class FrameCache : IDisposable
     /// <summary>Pixels redrawn in the last frame (for the frame-cost figures).</summary>
     public long PixelsDrawn { get; private set; }
 
+    /// <summary>Pixels covered by the quads drawn in the last frame, overdraw counted (what software GL pays for).</summary>
+    public long PixelsFilled { get; private set; }
+
     /// <summary>Quads sent to Raylib in the last frame.</summary>
     public int QuadsDrawn { get; private set; }
 
@@ -82,6 +85,7 @@ internal sealed unsafe class FrameCache : IDisposable
         _changesKnown = true;
         if (present || !_dirty.IsEmpty) return true;
         PixelsDrawn = 0;
+        PixelsFilled = 0;
         QuadsDrawn = 0;
         ScissorChanges = 0;
         // the lists are the same; the one just recorded is the one kept
@@ -121,6 +125,7 @@ internal sealed unsafe class FrameCache : IDisposable
         _changesKnown = false;
         _dirty.ClipTo(screen);
         PixelsDrawn = _dirty.Area;
+        PixelsFilled = 0;
         QuadsDrawn = 0;
         ScissorChanges = 0;
         if (!_dirty.IsEmpty)
@@ -263,6 +268,7 @@ internal sealed unsafe class FrameCache : IDisposable
             }
             Emit(q);
             QuadsDrawn++;
+            PixelsFilled += q.Bounds.Intersect(clip).Area;
         }
         if (premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndScissorMode();

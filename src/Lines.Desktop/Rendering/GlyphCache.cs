@@ -46,6 +46,8 @@ internal sealed unsafe class GlyphCache : IDisposable
             _pages[glyph.Page].LastUse = _uses;
             return glyph;
         }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RenderWork.Glyphs++;
         var wanted = codepoint;
         var glyphs = Raylib.LoadFontData((byte*)face.Data, face.Length, _baseSize, &wanted, 1, FontType.Default);
         if (glyphs == null) return null;
@@ -69,8 +71,11 @@ internal sealed unsafe class GlyphCache : IDisposable
                     rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
                     rgba[4 * i + 3] = gray[i];
                 }
+                var upload = System.Diagnostics.Stopwatch.GetTimestamp();
                 fixed (byte* pixels = rgba)
                     Raylib.UpdateTextureRec(_pages[page].Texture, new Rectangle(x, y, w, h), pixels);
+                RenderWork.Since(upload, ref RenderWork.UploadTicks);
+                start += System.Diagnostics.Stopwatch.GetTimestamp() - upload;
                 glyph = new Glyph(_pages[page].Texture.Id, new Rect(x, y, w, h), info.OffsetX, info.OffsetY, advance, page);
                 _pages[page].Glyphs.Add((face, codepoint));
                 _pages[page].LastUse = _uses;
@@ -81,6 +86,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         finally
         {
             Raylib.UnloadFontData(glyphs, 1);
+            RenderWork.Since(start, ref RenderWork.GlyphTicks);
         }
     }
 

@@ -30,6 +30,9 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Pictures drawn again in this frame (for the figures).</summary>
     public int Redrawn { get; private set; }
 
+    /// <summary>Texture pixels painted again in this frame, and the pixels their quads covered (overdraw counted).</summary>
+    public (long Painted, long Filled) PixelsPainted { get; private set; }
+
     /// <summary>
     /// Textures of the pictures painted again in this frame: a quad that shows one has new pixels even where it stands
     /// where it stood.
@@ -51,6 +54,7 @@ internal sealed class PictureCache : IDisposable
     {
         _frame++;
         Redrawn = 0;
+        PixelsPainted = default;
         Repainted.Clear();
         _gone.Clear();
         foreach (var (key, picture) in _pictures)
@@ -83,11 +87,14 @@ internal sealed class PictureCache : IDisposable
         var resized = picture.Target.Id == 0 || picture.Target.Texture.Width != pixelsWide || picture.Target.Texture.Height != pixelsHigh;
         if (resized)
         {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
             picture.Target = Raylib.LoadRenderTexture(pixelsWide, pixelsHigh);
             Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Bilinear);
             // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
             Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Clamp);
+            RenderWork.Textures++;
+            RenderWork.Since(start, ref RenderWork.TextureTicks);
         }
         var whole = new PixelBox(0, 0, pixelsWide, pixelsHigh);
         // painted in PaintChanged, once the sprites first drawn in this frame are in the atlas's textures; what was
@@ -155,7 +162,8 @@ internal sealed class PictureCache : IDisposable
         foreach (var picture in _pictures.Values)
         {
             if (picture.Dirty.IsEmpty || picture.Target.Id == 0) continue;
-            Paint(picture.Held, picture.Target, picture.Dirty);
+            var filled = Paint(picture.Held, picture.Target, picture.Dirty);
+            PixelsPainted = (PixelsPainted.Painted + picture.Dirty.Area, PixelsPainted.Filled + filled);
             picture.Dirty.Clear();
             Redrawn++;
         }
@@ -216,8 +224,9 @@ internal sealed class PictureCache : IDisposable
 
     // Inside each box: cleared to transparent, then every quad that reaches into it drawn under its own scissor (a
     // masked list in a panel stays inside its mask), as a whole paint would have drawn those pixels.
-    private static void Paint(DrawList recorded, RenderTexture2D target, DirtyBoxes boxes)
+    private static long Paint(DrawList recorded, RenderTexture2D target, DirtyBoxes boxes)
     {
+        long filled = 0;
         Raylib.BeginTextureMode(target);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -240,11 +249,13 @@ internal sealed class PictureCache : IDisposable
                     Raylib.BeginScissorMode(clip.X0, clip.Y0, clip.Width, clip.Height);
                 }
                 FrameCache.Emit(q);
+                filled += q.Bounds.Intersect(clip).Area;
             }
             Raylib.EndScissorMode();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
+        return filled;
     }
 
     private static void Release(Picture picture)

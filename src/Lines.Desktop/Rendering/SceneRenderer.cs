@@ -16,6 +16,8 @@ namespace Lines.Desktop.Rendering;
 public sealed class SceneRenderer
 {
     private const float ShadowBlurMin = 6f;
+    // how far a fallback glyph's second copy stands to the right in bold text, in parts of the text size
+    private const float FallbackBoldShift = 0.035f;
 
     private readonly SpriteAtlas _atlas;
     private readonly FontLibrary _fonts;
@@ -366,12 +368,21 @@ public sealed class SceneRenderer
             if (color.A <= 0.002f) continue;
             var c = Paint.ToRaylib(color);
             var at = new Vector2(q.Rect.X, q.Rect.Y);
-            if (_fonts.TryGlyph(_metrics.FaceFor(font, q.Bold), q.Codepoint, at, q.Size, out var texture, out var dest, out var uv))
+            var face = _metrics.FaceFor(font, q.Bold);
+            if (_fonts.TryGlyph(face, q.Codepoint, at, q.Size, out var texture, out var dest, out var uv))
             {
-                if (texture != 0) _list.Add(texture, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
+                if (texture == 0) continue;
+                _list.Add(texture, dest.X, dest.Y, dest.Right, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
+                // the fallback faces have no bold: in bold text their glyph is drawn again a little to the right
+                if ((q.Bold || face.EndsWith("Bold", StringComparison.Ordinal)) && !_fonts.HasGlyph(face, q.Codepoint))
+                {
+                    var dx = q.Size * FallbackBoldShift;
+                    _list.Add(texture, dest.X + dx, dest.Y, dest.Right + dx, dest.Bottom, uv.X, uv.Y, uv.Right, uv.Bottom, c, c);
+                }
                 continue;
             }
             // no font has it: a visible box, never a question mark
+            _fonts.DrawnAsBox(q.Codepoint);
             var box = FontLibrary.MissingBox(at, q.Size);
             var line = MathF.Max(1, q.Size / 16);
             var white = _atlas.White;

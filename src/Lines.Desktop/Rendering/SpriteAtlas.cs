@@ -109,6 +109,8 @@ public sealed class SpriteAtlas : IDisposable
         }
         _regions[name] = region;
         GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
+        RenderWork.Sprites++;
+        RenderWork.SpriteTicks += clock.ElapsedTicks;
         return region;
     }
 
@@ -133,6 +135,7 @@ public sealed class SpriteAtlas : IDisposable
         var start = Stopwatch.GetTimestamp();
         foreach (var page in _pages)
             page.Commit();
+        RenderWork.Since(start, ref RenderWork.UploadTicks);
         GenerateMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

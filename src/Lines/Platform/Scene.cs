@@ -133,29 +133,41 @@ public sealed class Scene
         GameTime.UnscaledTime += dt;
         GameTime.Time += GameTime.DeltaTime;
 
+        var mark = System.Diagnostics.Stopwatch.GetTimestamp();
         GamePlatform.MainThread.Drain();
+        mark = FrameWork.StepPart(FrameWork.Part.Posted, mark);
 
         RunPendingStarts();
         if (_layoutDirty) UpdateLayout();
+        mark = FrameWork.StepPart(FrameWork.Part.Starts, mark);
         ProcessInput();
+        mark = FrameWork.StepPart(FrameWork.Part.Input, mark);
 
         for (var i = 0; i < _active.Count; i++)
         {
             var c = _active[i];
             if (c != null && c.IsEnabledInScene) c.Update();
         }
+        mark = FrameWork.StepPart(FrameWork.Part.Update, mark);
 
         for (var i = 0; i < _sequences.Count; i++)
         {
             var s = _sequences[i];
-            if (s.IsRunning && !s.WaitsForEndOfFrame && s.ReadyInFrameStep()) s.Advance();
+            if (s.IsRunning && !s.WaitsForEndOfFrame && s.ReadyInFrameStep())
+            {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                s.Advance();
+                FrameWork.RoutineSince(s.Owner, started);
+            }
         }
+        mark = FrameWork.StepPart(FrameWork.Part.Routines, mark);
 
         for (var i = 0; i < _active.Count; i++)
         {
             var c = _active[i];
             if (c != null && c.IsEnabledInScene) c.LateUpdate();
         }
+        FrameWork.StepPart(FrameWork.Part.LateUpdate, mark);
 
         // an idle screen changes nothing: only rebuild the rectangles when something moved
         if (_layoutDirty) UpdateLayout();
@@ -257,9 +269,11 @@ public sealed class Scene
     /// <summary>Runs the layout pass now (the host and tests may call it to read positions).</summary>
     public void UpdateLayout()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _layoutDirty = false;
         _hoverStale = true;
         Root.ComputeLayout(new Rect(0, 0, Width, Height), Matrix3x2.Identity, false);
+        FrameWork.LayoutSince(start);
     }
 
     /// <summary>Lays out every element again, changed or not.</summary>

@@ -175,7 +175,9 @@ public sealed partial class SceneElement
                 if (!comp.Awoken)
                 {
                     comp.Awoken = true;
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     comp.Awake();
+                    FrameWork.WakeSince(comp, started);
                 }
             }
             RefreshComponentState(comp);
@@ -200,8 +202,10 @@ public sealed partial class SceneElement
         comp.IsEnabledInScene = shouldRun;
         if (shouldRun)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene!.Register(comp);
             comp.OnEnable();
+            FrameWork.WakeSince(comp, started);
         }
         else
         {

@@ -31,6 +31,8 @@ public static class LeaderBoardPanel
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.FitContentHeight = true;
         layout.Spacing = 10;
+        // the player's own row comes last and its outline reaches past its box: room for it at the end of the list
+        layout.PaddingBottom = 8;
         scroll.Content = content;
 
         var line = content.CreateChild("Line").PlaceTopLeft(0, 0, RowWidth, 28);
@@ -41,7 +43,9 @@ public static class LeaderBoardPanel
         var ownBack = own.AddComponent<Image>();
         ownBack.Shape = ImageShape.RoundedRectangle;
         ownBack.CornerRadius = 26;
-        ownBack.Color = UiKit.Gold.WithAlpha(0.18f);
+        // a gold tint of the tray, opaque: the outline is drawn as a gold shape under the fill, which a see-through
+        // fill would show whole (and hide the gold score on it)
+        ownBack.Color = Color.Lerp(UiKit.Tray, UiKit.Gold, 0.18f).WithAlpha(1f);
         ownBack.OutlineColor = UiKit.Gold;
         ownBack.OutlineWidth = 3;
         ownBack.RaycastTarget = false;

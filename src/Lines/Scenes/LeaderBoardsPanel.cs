@@ -60,6 +60,7 @@ public static class LeaderBoardsPanel
         name.Element.Place(Anchors.TopLeft, new Vector2(32, 94), new Vector2(380, 60), Anchors.MiddleLeft);
         name.Wrap = false;
         name.RichText = false;
+        name.MinFontSize = 30;
         var change = UiKit.Button(row, "Change", "Change name", UiKit.Purple, 190, 84, fontSize: 34);
         change.Element.Place(Anchors.MiddleRight, new Vector2(-28, 0), new Vector2(190, 84));
         change.OnClick += editor.OpenEntry;

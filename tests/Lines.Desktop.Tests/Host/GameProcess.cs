@@ -89,6 +89,13 @@ internal sealed class GameProcess : IDisposable
         return Start(["dotnet", game, "--data-dir", DataDir, .. args], whileRunning);
     }
 
+    /// <summary>Starts the game with DISPLAY set to <paramref name="display"/> instead of the virtual display.</summary>
+    public GameProcess RunOnDisplay(string display, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Lines.Desktop.dll");
+        return Start(["DISPLAY=" + display, "dotnet", game, "--data-dir", DataDir, .. args]);
+    }
+
     private GameProcess Start(string[] command, Action<GameProcess>? whileRunning = null)
     {
         var xvfb = FindOnPath("xvfb-run");

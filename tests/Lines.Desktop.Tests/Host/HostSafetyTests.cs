@@ -36,6 +36,25 @@ public class HostSafetyTests
         Assert.Contains("GameSave", File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")), StringComparison.Ordinal);
     }
 
+    // A display that is not there (no X server at that number) and no display at all: Raylib would go on to draw
+    // without a window and die of a segmentation fault; the game says why and exits with 1, the save kept.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_display_that_cannot_be_opened_is_a_log_line_and_a_clean_exit(bool numbered)
+    {
+        using var game = new GameProcess();
+        Seed(game);
+        var display = numbered ? ":" + Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) : "";
+        game.RunOnDisplay(display, "--frames", "5");
+
+        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}\n{game.Output}");
+        var line = Assert.Single(game.LogLines, l => l.Contains("The window could not be opened: ", StringComparison.Ordinal));
+        Assert.Contains(numbered ? $"the X display {display} cannot be opened" : "no X display is set", line, StringComparison.Ordinal);
+        Assert.Contains("The window could not be opened", game.Output, StringComparison.Ordinal);
+        Assert.Contains("GameSave", File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_new_player_account_survives_a_kill_right_after_sign_in()
     {

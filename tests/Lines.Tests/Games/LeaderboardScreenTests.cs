@@ -83,6 +83,10 @@ public class LeaderboardScreenTests
     [InlineData("Abcdefghij", "Abcdefg...")]
     [InlineData("Abcdefg", "Abcdefg")]
     [InlineData("Abc", "Abc")]
+    // seven characters as a reader counts them: pairs and letters with their marks are never cut in half
+    [InlineData("😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀...")]
+    [InlineData("𠀋𠀋𠀋𠀋𠀋𠀋𠀋", "𠀋𠀋𠀋𠀋𠀋𠀋𠀋")]
+    [InlineData("Nguye\u0302\u0303n Van", "Nguye\u0302\u0303n ...")]
     public void Nicknames_get_the_rows_free_width_and_are_shortened_to_it(string name, string shown)
     {
         _service.FillBoard(1);

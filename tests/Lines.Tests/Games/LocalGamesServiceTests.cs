@@ -209,6 +209,14 @@ public class LocalGamesServiceTests : StaticTestBase
         Assert.NotEmpty(what);
     }
 
+    // a test table cannot carry lone halves of a pair, so they come here
+    [Fact]
+    public void Lone_halves_of_a_pair_are_dropped_from_display_names()
+    {
+        Assert.Equal("Ann", LocalGamesService.CleanName("\uD800Ann\uDC00"));
+        Assert.Equal("A😀", LocalGamesService.CleanName("A\uDE00😀\uD83D"));
+    }
+
     [Theory]
     [InlineData("  Ann  ", "Ann")]
     [InlineData("A name far too long for a row", "A name far too l")]
@@ -216,6 +224,9 @@ public class LocalGamesServiceTests : StaticTestBase
     [InlineData("\u202Egnp.exe", "gnp.exe")]
     [InlineData("A\u200Bn\u200Dn\uFEFF", "Ann")]
     [InlineData("\u2066\u2067\u2068\u2069", null)]
+    [InlineData("😀𠀋 Ann", "😀𠀋 Ann")]
+    [InlineData("abcdefghijklmno😀", "abcdefghijklmno")]
+    [InlineData("\U000E0041nn", "nn")] // a tag character: a format character beyond the first plane
     public void Display_names_are_trimmed_and_kept_short(string typed, string? kept)
     {
         Assert.Equal(kept, LocalGamesService.CleanName(typed));

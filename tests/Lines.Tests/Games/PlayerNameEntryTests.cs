@@ -121,4 +121,38 @@ public class PlayerNameEntryTests
         Assert.True(input.IsFocused);
         Assert.Equal(GameState.LeaderBoards, GameManager.GameState);
     }
+    // Characters beyond the first plane (emoji, CJK Extension B) are pairs of halves: typed whole, stepped over and
+    // deleted whole, counted as two towards the cap (as the server counts them) and never split at it; the caret
+    // also steps over a letter with its marks or an emoji with its skin tone as one.
+    [Theory]
+    [InlineData("Ann", "'😀' Left Left Backspace", "An😀", 1)]
+    [InlineData("", "'𠀋𠮷' Left Backspace", "𠮷", 0)]
+    [InlineData("😀A", "Home Delete", "A", 0)]
+    [InlineData("😀A", "End Left Left Right", "😀A", 2)]
+    [InlineData("👍🏽x", "Home Right Backspace", "x", 0)]
+    [InlineData("Ae\u0301", "Backspace", "A", 1)]
+    [InlineData("abcdefghijklmn", "'😀😀z'", "abcdefghijklmn😀", 16)]
+    [InlineData("abcdefghijklmno", "'😀z'", "abcdefghijklmnoz", 16)]
+    // lone halves (written {hi} and {lo}: a test table cannot carry them) are dropped
+    [InlineData("A", "'{hi}' 'B{lo}'", "AB", 2)]
+    public void Characters_beyond_the_first_plane_are_kept_whole(string start, string steps, string expected, int caret)
+    {
+        using var d = OpenList();
+        d.Tap("LeaderBoards/PlayerName/Change");
+        var input = d.Get("LeaderBoards/NameEntry/Card/Field").GetComponent<TextInput>()!;
+        input.Value = start;
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(steps, "'([^']*)'|(\\w+)"))
+        {
+            if (m.Groups[1].Success) d.Scene.Input.TypeText(m.Groups[1].Value.Replace("{hi}", "\uD83D", StringComparison.Ordinal).Replace("{lo}", "\uDE00", StringComparison.Ordinal));
+            else d.Scene.Input.PressKey(Enum.Parse<EditKey>(m.Groups[2].Value));
+        }
+        d.Step();
+        Assert.Equal((expected, caret), (input.Value, input.Caret));
+
+        // and the name is kept as typed
+        d.Scene.Input.TypeText("\n");
+        d.Step();
+        Assert.Equal(expected, GamePlatform.GamesService!.LocalPlayerName);
+        Assert.Equal(expected, Shown(d));
+    }
 }

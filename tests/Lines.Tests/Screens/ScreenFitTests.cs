@@ -40,6 +40,8 @@ public class ScreenFitTests
         var service = new FakeGamesService { IsAuthenticated = true };
         service.FillBoard(10);
         foreach (var id in service.Names.Keys.ToList()) service.Names[id] = "Wolfgang Amadeus Mozart-Schönberg";
+        // the player's own name as wide as the name rules let it be, beside the Change button
+        service.LocalPlayerName = "WWWWWWWWWWWWWWWWWWWWWWWW";
         using var d = new AppDriver(online: true, beforeStart: () =>
         {
             GamePlatform.Store.SetString("GameSave", "{\"GooglePlayMessageShowed\":true,\"GooglePlayMessageAllowed\":true}");

@@ -40,7 +40,17 @@ public class GamePresets
     internal static void LoadInBackground()
     {
         var text = Platform.Resources.LoadText(AssetName);
-        _loading = (text, text == null ? null : Task.Run(() => Parse(text)));
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        _loading = (text, text == null ? null : Task.Run(() => WarmKeys(Parse(text), culture)));
+    }
+
+    // The packs' progress keys upper-case their names in the player's culture, and the first such call loads the
+    // culture's casing tables (about 8 ms, once a run): done here, the statistics screen does not pay it as it opens.
+    private static Parsed WarmKeys(Parsed parsed, System.Globalization.CultureInfo culture)
+    {
+        foreach (var pack in parsed.Presets?.Difficulties ?? [])
+            _ = pack?.LevelGroupName?.ToUpper(culture);
+        return parsed;
     }
 
     private static GamePresets? TakeLoading()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lines.Platform.Input;
 
 namespace Lines.Platform.Widgets;
@@ -128,26 +129,41 @@ public sealed class TextInput : Component, IPointerClickHandler
     private bool Type(string text)
     {
         var changed = false;
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
+            var c = text[i];
             if (c is '\n' or '\r')
             {
                 Submit();
                 if (!IsFocused) return changed;
                 continue;
             }
-            if (char.IsControl(c) || char.IsSurrogate(c) || _value.Length >= MaxLength) continue;
-            _value = _value.Insert(_caret, c.ToString());
-            _caret++;
+            // a character beyond the first plane (an emoji, a rare CJK ideograph) is a pair of halves: both or neither,
+            // and it counts as two towards the cap, as the name rules and the server count it
+            var length = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            if (char.IsControl(c) || (length == 1 && char.IsSurrogate(c)) || _value.Length + length > MaxLength)
+            {
+                i += length - 1;
+                continue;
+            }
+            _value = _value.Insert(_caret, text.Substring(i, length));
+            _caret += length;
+            i += length - 1;
             changed = true;
         }
         return changed;
     }
 
-    private int Before(int at) => at <= 0 ? 0 : at - (at >= 2 && char.IsLowSurrogate(_value[at - 1]) && char.IsHighSurrogate(_value[at - 2]) ? 2 : 1);
+    // The caret stops between text elements (a letter with its marks, a pair, an emoji sequence) and skips over each whole.
+    private int Before(int at)
+    {
+        var boundary = 0;
+        for (var next = 0; next < at && next < _value.Length; next += StringInfo.GetNextTextElementLength(_value, next))
+            boundary = next;
+        return Math.Min(boundary, at);
+    }
 
-    private int After(int at) => at >= _value.Length ? _value.Length
-        : at + (at + 1 < _value.Length && char.IsHighSurrogate(_value[at]) && char.IsLowSurrogate(_value[at + 1]) ? 2 : 1);
+    private int After(int at) => at >= _value.Length ? _value.Length : at + StringInfo.GetNextTextElementLength(_value, at);
 
     private bool _caretShown;
 
@@ -166,9 +182,22 @@ public sealed class TextInput : Component, IPointerClickHandler
         Display.text = IsFocused ? _value.Insert(_caret, _caretShown ? "|" : " ") : _value;
     }
 
+    // controls and unpaired halves of a pair dropped, cut to the cap without splitting a pair
     private string Clip(string s)
     {
-        var kept = new string(s.Where(c => !char.IsControl(c) && !char.IsSurrogate(c)).ToArray());
-        return kept.Length > MaxLength ? kept[..MaxLength] : kept;
+        var kept = new System.Text.StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                if (kept.Length + 2 > MaxLength) break;
+                kept.Append(s, i++, 2);
+                continue;
+            }
+            if (char.IsControl(s[i]) || char.IsSurrogate(s[i])) continue;
+            if (kept.Length + 1 > MaxLength) break;
+            kept.Append(s[i]);
+        }
+        return kept.ToString();
     }
 }

@@ -34,6 +34,7 @@ public static class TextLayoutEngine
     public static Result Layout(string markup, string font, float size, FontStyle fontStyle, Color color, bool rich,
         bool wrap, float width, float height, TextAnchor anchor, float lineSpacing, float minSize = 0)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var result = LayoutOnce(markup, font, size, fontStyle, color, rich, wrap, width, height, anchor, lineSpacing);
         if (minSize > 0)
         {
@@ -44,6 +45,7 @@ public static class TextLayoutEngine
                 result = LayoutOnce(markup, font, s, fontStyle, color, rich, wrap, width, height, anchor, lineSpacing);
             }
         }
+        FrameWork.TextSince(start);
         return result;
     }
 

@@ -228,14 +228,30 @@ public sealed partial class LocalGamesService : IGamesService
     }
 
     /// <summary>A display name as we keep it: trimmed, without control or format characters (direction overrides,
-    /// zero-width joiners), 1 to 16 characters; else null.</summary>
+    /// zero-width joiners) or unpaired halves of a surrogate pair, 1 to 16 characters (a pair counts two and is never
+    /// cut in half); else null.</summary>
     public static string? CleanName(string? name)
     {
         if (name == null) return null;
-        var kept = new string(name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c)
-                                             && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format).ToArray()).Trim();
+        var sb = new System.Text.StringBuilder(name.Length);
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                if (System.Globalization.CharUnicodeInfo.GetUnicodeCategory(name, i) != System.Globalization.UnicodeCategory.Format)
+                    sb.Append(c).Append(name[i + 1]);
+                i++;
+                continue;
+            }
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format)
+                sb.Append(c);
+        }
+        var kept = sb.ToString().Trim();
         if (kept.Length == 0) return null;
-        return kept.Length > MaxNameLength ? kept[..MaxNameLength].TrimEnd() : kept;
+        if (kept.Length <= MaxNameLength) return kept;
+        var cut = char.IsLowSurrogate(kept[MaxNameLength]) ? MaxNameLength - 1 : MaxNameLength;
+        return kept[..cut].TrimEnd();
     }
 
     // ---- the player account ----

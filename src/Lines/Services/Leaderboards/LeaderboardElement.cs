@@ -45,9 +45,11 @@ public sealed class LeaderboardElement : Component
         if (width > Nickname.Element.LocalRect.Width)
             Nickname.Element.SizeDelta = new System.Numerics.Vector2(width, Nickname.Element.SizeDelta.Y);
         var n = (int)(width / WidthPerCharacter);
-        var name = Nickname.text;
-        if (n >= 1 && name.Length > n)
-            Nickname.text = name[..n] + "...";
+        // counted and cut in whole characters as a reader sees them: an emoji or a letter with its marks is one,
+        // and a surrogate pair is never split into two halves that draw as nothing
+        var name = new StringInfo(Nickname.text);
+        if (n >= 1 && name.LengthInTextElements > n)
+            Nickname.text = name.SubstringByTextElements(0, n) + "...";
     }
 
     // from the name's left edge to the left edge of the score's drawn text (or the row's end), less the gap, in the

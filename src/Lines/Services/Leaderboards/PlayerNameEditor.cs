@@ -62,6 +62,20 @@ public sealed class PlayerNameEditor : Component
         var service = GamePlatform.GamesService;
         var name = service?.LocalPlayerName ?? "";
         Row?.SetActive(service != null && name.Length > 0);
-        if (CurrentName != null) CurrentName.text = name;
+        if (CurrentName == null) return;
+        CurrentName.text = name;
+        if (Element.ActiveInHierarchy) StartSequence(Fit(CurrentName, name));
+    }
+
+    // The name shrinks to its text's smallest size to fit beside the Change button; a name still too wide there keeps
+    // as many whole characters as fit, then "...". A frame later: by then the row is laid out at its real width.
+    private static System.Collections.IEnumerator Fit(Text text, string name)
+    {
+        yield return null;
+        if (text.text != name) yield break;
+        var width = text.Element.LocalRect.Width + 0.5f;
+        var whole = new System.Globalization.StringInfo(name);
+        for (var n = whole.LengthInTextElements - 1; n >= 1 && text.GetLayout().ContentSize.X > width; n--)
+            text.text = whole.SubstringByTextElements(0, n).TrimEnd() + "...";
     }
 }
