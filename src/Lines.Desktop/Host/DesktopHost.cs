@@ -220,6 +220,10 @@ public sealed class DesktopHost
         var built = clock.Elapsed.TotalMilliseconds;
         // what the screens name beyond the families' own lists
         atlas.PaintAhead(SceneRenderer.SpriteNames(app.Scene));
+        // Building the game leaves several times its own size in garbage (the texts read, the layout passes), which
+        // the first collection would only reach after the first frames. Collected here, beside the opening window, and
+        // handed back to the system, that memory is not held under the textures and shaders the first frames add.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
     }
 

@@ -310,11 +310,40 @@ public sealed class FontLibrary : IDisposable
             return null;
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var atlas = CoverageOnly(Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0));
         var present = new HashSet<int>(codepoints.Length);
         for (int i = 0; i < codepoints.Length; i++)
             present.Add(glyphs[i].Value);
         return new RasterisedFont(glyphs, recs, atlas, codepoints.Length, present, tables.LineHeightRatio);
+    }
+
+    // Raylib's atlas is white everywhere with the glyphs' coverage as alpha, two bytes a texel. Only the coverage is
+    // kept, one byte a texel: the texture (and the picture on its way to it) takes half the memory, and a swizzle puts
+    // the white back when it is drawn (see CoverageTexture). Left as it is where that cannot be done.
+    private static unsafe Image CoverageOnly(Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || !Gl.Available) return atlas;
+        var texels = atlas.Width * atlas.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)texels);
+        var grayAlpha = (byte*)atlas.Data;
+        for (var i = 0; i < texels; i++)
+            coverage[i] = grayAlpha[2 * i + 1];
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    // A one-byte coverage picture drawn as white with that coverage as alpha, as Raylib's own font textures are.
+    private static unsafe Texture2D CoverageTexture(Image coverage)
+    {
+        var id = Rlgl.LoadTexture(coverage.Data, coverage.Width, coverage.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return default;
+        Gl.BindTexture(Gl.Texture2D, id);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureSwizzleR, Gl.One);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureSwizzleG, Gl.One);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureSwizzleB, Gl.One);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureSwizzleA, Gl.Red);
+        Gl.BindTexture(Gl.Texture2D, 0);
+        return new Texture2D { Id = id, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     // The GPU half: the atlas picture becomes the font's texture. Main thread, window open.
@@ -325,7 +354,9 @@ public sealed class FontLibrary : IDisposable
             BaseSize = BaseSize,
             GlyphCount = r.Count,
             GlyphPadding = GlyphPadding,
-            Texture = r.Atlas.Data == null ? default : Raylib.LoadTextureFromImage(r.Atlas),
+            Texture = r.Atlas.Data == null ? default
+                : r.Atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageTexture(r.Atlas)
+                : Raylib.LoadTextureFromImage(r.Atlas),
             Recs = r.Recs,
             Glyphs = r.Glyphs,
         };

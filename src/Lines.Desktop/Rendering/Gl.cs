@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Lines.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.1 calls Raylib does not wrap (uploading into a smaller mipmap level), taken from the system's GL
+/// The few OpenGL calls Raylib does not wrap (uploading into a smaller mipmap level, a texture's swizzle), taken from the system's GL
 /// library, which Raylib's context dispatches through. Main thread only, with the window open.
 /// When the library cannot be found <see cref="Available"/> is false and callers keep to Raylib.
 /// </summary>
@@ -13,10 +13,17 @@ internal static unsafe class Gl
     public const uint Rgba = 0x1908;
     public const uint UnsignedByte = 0x1401;
     public const uint UnpackRowLength = 0x0CF2;
+    public const uint TextureSwizzleR = 0x8E42;
+    public const uint TextureSwizzleG = 0x8E43;
+    public const uint TextureSwizzleB = 0x8E44;
+    public const uint TextureSwizzleA = 0x8E45;
+    public const int Red = 0x1903;
+    public const int One = 1;
 
     private static readonly delegate* unmanaged<uint, uint, void> BindTextureFn;
     private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2DFn;
+    private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteriFn;
 
     static Gl()
     {
@@ -28,11 +35,13 @@ internal static unsafe class Gl
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
             if (NativeLibrary.TryGetExport(library, "glBindTexture", out var bind)
                 && NativeLibrary.TryGetExport(library, "glPixelStorei", out var store)
-                && NativeLibrary.TryGetExport(library, "glTexSubImage2D", out var sub))
+                && NativeLibrary.TryGetExport(library, "glTexSubImage2D", out var sub)
+                && NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter))
             {
                 BindTextureFn = (delegate* unmanaged<uint, uint, void>)bind;
                 PixelStoreFn = (delegate* unmanaged<uint, int, void>)store;
                 TexSubImage2DFn = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)sub;
+                TexParameteriFn = (delegate* unmanaged<uint, uint, int, void>)parameter;
                 Available = true;
                 return;
             }
@@ -45,6 +54,8 @@ internal static unsafe class Gl
     public static void BindTexture(uint target, uint texture) => BindTextureFn(target, texture);
 
     public static void PixelStore(uint name, int value) => PixelStoreFn(name, value);
+
+    public static void TexParameter(uint target, uint name, int value) => TexParameteriFn(target, name, value);
 
     public static void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels) =>
         TexSubImage2DFn(target, level, x, y, width, height, format, type, pixels);
