@@ -28,6 +28,8 @@ public sealed class DesktopHost
     private FileLog? _log;
     // set by SIGTERM, SIGINT or SIGHUP (a desktop logging out): the frame loop ends and the game saves and quits
     private volatile bool _quitRequested;
+    // the software renderer's thread count in effect ("" when not set)
+    private string _rendererThreads = "";
 
     public DesktopHost(HostOptions options)
     {
@@ -84,6 +86,7 @@ public sealed class DesktopHost
         var windowOpen = false;
         try
         {
+            _rendererThreads = SoftwareRendererThreads.Limit();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
@@ -281,7 +284,13 @@ public sealed class DesktopHost
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
+        var rendererName = WindowSubBuffer.RendererName();
+        // on a software renderer the frame is kept in the window itself and only what changed is shown
+        var subBuffer = WindowSubBuffer.TryOpen(rendererName);
+        log.Line($"Renderer {rendererName} ({SoftwareRendererThreads.Variable} {(_rendererThreads.Length > 0 ? _rendererThreads : "unset")}): " + (subBuffer != null
+            ? "frames kept in the window, changed boxes shown"
+            : "frames kept in a texture, copied whole to the window"));
+        using var frameCache = new FrameCache(BarColor, subBuffer) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
         var glyphPagesEmptied = 0;
 
         Scene scene;
@@ -349,7 +358,7 @@ public sealed class DesktopHost
                 // capture: the frame just drawn, read from the kept frame
                 if (_shots.Count > 0) SaveScreen(_shots, frameCache);
                 Rlgl.DrawRenderBatchActive();
-                Raylib.SwapScreenBuffer();
+                if (!frameCache.PresentsItself) Raylib.SwapScreenBuffer();
             }
             stats.Drawn();
             scene.EndFrame();
@@ -383,7 +392,7 @@ public sealed class DesktopHost
         }
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
-        stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
+        stats.Report(frame, frameCache.PresentsItself ? "window" : "texture", 0, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
         return 0;
     }
