@@ -84,14 +84,18 @@ internal sealed class VirtualDisplay : IDisposable
         var bitsPerPixel = (int)Field(11);
         var bytesPerLine = (int)Field(12);
         var colours = (int)Field(19);
-        Assert.True(bitsPerPixel == 32, $"xwd picture with {bitsPerPixel} bits a pixel");
+        // with a GL window on the screen xwd packs the root's pixels in three bytes each (its rows keep their length)
+        var bytesPerPixel = bitsPerPixel is 24 or 32 ? bitsPerPixel / 8 : 0;
+        Assert.True(bytesPerPixel > 0 && bytesPerLine >= bytesPerPixel * width, $"xwd picture with {bitsPerPixel} bits a pixel, {bytesPerLine} bytes a row");
         var at = headerSize + colours * 12;
         var pixels = new Raylib_cs.Color[width * height];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {
-                var o = at + y * bytesPerLine + 4 * x;
-                var v = byteOrder == 0 ? BitConverter.ToUInt32(dump, o) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(dump.AsSpan(o, 4));
+                var o = at + y * bytesPerLine + bytesPerPixel * x;
+                var v = bytesPerPixel == 3
+                    ? byteOrder == 0 ? (uint)(dump[o] | dump[o + 1] << 8 | dump[o + 2] << 16) : (uint)(dump[o] << 16 | dump[o + 1] << 8 | dump[o + 2])
+                    : byteOrder == 0 ? BitConverter.ToUInt32(dump, o) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(dump.AsSpan(o, 4));
                 pixels[y * width + x] = new Raylib_cs.Color((byte)(v >> 16), (byte)(v >> 8), (byte)v, (byte)255);
             }
         return PngPicture.FromPixels(width, height, pixels);

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Lines.Desktop.Tests.Host;
+
+/// <summary>
+/// What the window itself shows, read from the X server: the frames redrawn only where they changed must add up to
+/// the frame the game drew, and a part of the window uncovered while the game sleeps must get its picture back.
+/// </summary>
+[Collection("Window")]
+public sealed class WindowPictureTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void TheWindowShowsTheKeptFrameAlsoAfterPartOfItWasCovered()
+    {
+        using var display = new VirtualDisplay(windowManager: false, 1280, 1024);
+        using var game = new GameProcess();
+        var shot = game.PathFor("board.png");
+        var script = game.Script(
+            "at 45 back",
+            "at 200 tap Home/StartButtons/NewGame",
+            "at 300 tap Game/Field/Line9/Tile1",
+            "at 310 tap Game/Field/Line1/Tile9",
+            "at 320 tap Game/Field/Line5/Tile5",
+            // the board has settled: the game's own picture of the frame, then a line to wait for
+            $"at 600 shot {shot}",
+            "at 601 where Game/Field");
+        var process = game.StartOn(display, "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script);
+        try
+        {
+            var window = display.WindowOf(process, Wait);
+            WaitForLog(game, "Script frame 601:");
+            Thread.Sleep(500);
+            var (x, y) = Position(display, window);
+            var drawn = PngPicture.Load(shot);
+            AssertShows(display.Picture(), x, y, drawn, "after the moves");
+
+            // another window over half of the board, gone again while the idle game sleeps
+            using (var cover = Process.Start(new ProcessStartInfo("xclock")
+                   {
+                       ArgumentList = { "-display", display.Name, "-geometry", $"300x300+{x + 100}+{y + 300}" },
+                       UseShellExecute = false,
+                       RedirectStandardError = true,
+                   })!)
+            {
+                Thread.Sleep(1500);
+                var covered = display.Picture();
+                Assert.False(Differences(covered, x, y, drawn).Count == 0, "the other window did not cover the game's");
+                cover.Kill();
+                cover.WaitForExit();
+            }
+            Thread.Sleep(1000);
+            AssertShows(display.Picture(), x, y, drawn, "once uncovered");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        var mode = game.LogLines.FirstOrDefault(l => l.Contains("Renderer ", StringComparison.Ordinal)) ?? "no renderer line";
+        Assert.Contains("frames kept in", mode, StringComparison.Ordinal);
+    }
+
+    // Software GL rounds a few blends one step apart between the window's channel order and a texture's: a pixel may
+    // be one step off, a stale one is off by much more.
+    private static void AssertShows(PngPicture screen, int x, int y, PngPicture drawn, string when)
+    {
+        var differing = Differences(screen, x, y, drawn);
+        Assert.True(differing.Count == 0,
+            $"{when}: {differing.Count} pixels of the window differ from the frame drawn, the first at {differing.FirstOrDefault()}");
+    }
+
+    private static List<(int X, int Y)> Differences(PngPicture screen, int x, int y, PngPicture drawn)
+    {
+        var found = new List<(int, int)>();
+        for (var j = 0; j < drawn.Height; j++)
+            for (var i = 0; i < drawn.Width; i++)
+            {
+                var a = screen.At(x + i, y + j);
+                var b = drawn.At(i, j);
+                if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1) found.Add((i, j));
+            }
+        return found;
+    }
+
+    private static (int X, int Y) Position(VirtualDisplay display, string window)
+    {
+        var m = Regex.Match(display.Xdo("getwindowgeometry", window), @"Position: (\d+),(\d+)");
+        Assert.True(m.Success, "no window position");
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static void WaitForLog(GameProcess game, string part)
+    {
+        var deadline = DateTime.UtcNow + Wait;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (game.LogLines.Any(l => l.Contains(part, StringComparison.Ordinal))) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no log line with \"{part}\"\n{string.Join('\n', game.LogLines)}");
+    }
+}
