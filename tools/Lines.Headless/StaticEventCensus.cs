@@ -11,7 +11,9 @@ public static class StaticEventCensus
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var type in assembly.GetTypes())
         {
-            if (type.ContainsGenericParameters)
+            // the compiler's own cache of non-capturing lambdas (the nested "<>c" class) fills in the first time each
+            // lambda runs: a delegate made once, not a handler anybody subscribed
+            if (type.ContainsGenericParameters || type.Name.StartsWith("<>c", StringComparison.Ordinal))
                 continue;
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

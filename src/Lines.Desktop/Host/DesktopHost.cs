@@ -132,6 +132,7 @@ public sealed class DesktopHost
             if (starting.IsCompletedSuccessfully)
             {
                 WritePendingSaves(starting.Result);
+                FinishCloudSave(starting.Result.Log);
                 starting.Result.Store.Flush();
             }
             if (windowOpen) Raylib.CloseWindow();
@@ -159,6 +160,33 @@ public sealed class DesktopHost
             started.Log.Line($"Saving on the way out failed: {e.Message}");
         }
     }
+
+    /// <summary>The save written on the way out (and one still waiting for the service's latency) is handed to the
+    /// cloud folder before the process ends; otherwise the shared copy would trail the last turn until the next start,
+    /// and another computer on the same folder would open the game one save behind.</summary>
+    private static void FinishCloudSave(FileLog log)
+    {
+        if (GamePlatform.GamesService is not Lines.Services.Games.LocalGamesService local) return;
+        local.AnswerWithoutDelay();
+        var waited = Stopwatch.StartNew();
+        while (local.HasPendingAnswers && waited.Elapsed < CloudSaveWaitOnQuit)
+        {
+            try
+            {
+                GamePlatform.MainThread.Drain();
+            }
+            catch (Exception e)
+            {
+                log.Line($"Saving to the cloud folder on the way out failed: {e.Message}");
+                return;
+            }
+            if (local.HasPendingAnswers) Thread.Sleep(1);
+        }
+        if (local.HasPendingAnswers) log.Line("The cloud save was still on its way when the game closed");
+    }
+
+    // the folder may be a slow synced one; a quit never hangs on it for long
+    private static readonly TimeSpan CloudSaveWaitOnQuit = TimeSpan.FromSeconds(3);
 
     /// <summary>What is made beside the opening window: the store and the platform bundle, then the game and its pictures.</summary>
     private sealed record Started(

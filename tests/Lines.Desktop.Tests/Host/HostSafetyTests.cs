@@ -87,4 +87,36 @@ public class HostSafetyTests
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
         Assert.Contains(game.LogLines, l => l.Contains("playing without the games service", StringComparison.Ordinal));
     }
+    // A quit within a moment of a turn (here: the new game's first balls, saved a little after they land at about frame
+    // 105) finds that save still on its way to the cloud folder behind the service's latency; it must arrive all the same,
+    // or another computer on the same (synced) folder opens the game a turn behind.
+    [Theory]
+    [InlineData("frames")]
+    [InlineData("TERM")]
+    public void The_save_written_on_the_way_out_reaches_the_cloud_folder(string quit)
+    {
+        using var game = new GameProcess();
+        Seed(game);
+        var script = game.Script("at 100 tap Home/StartButtons/NewGame");
+        if (quit == "frames")
+            game.Run("--frames", "125", "--fixed-dt", "0.0166667", "--script", script);
+        else
+            game.Run(g =>
+            {
+                WaitFor(g, "Script frame 100");
+                Thread.Sleep(400);
+                g.Signal(quit);
+            }, "--frames", "100000", "--script", script);
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        var store = new FileKeyValueStore(Path.Combine(game.DataDir, "prefs.json"), new Lines.Platform.Services.MemoryLog());
+        var local = store.GetString("GameSave");
+        var player = store.GetString(Lines.Services.Games.LocalGamesService.PlayerIdKey);
+        Assert.Contains("\"Record\"", local, StringComparison.Ordinal);
+        var file = Path.Combine(game.DataDir, "cloud", "saves", player, "GameSave.json");
+        Assert.True(File.Exists(file), game.Output);
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var cloud = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(saved.RootElement.GetProperty("data").GetString()!));
+        Assert.Equal(local, cloud);
+    }
 }

@@ -33,6 +33,8 @@ public sealed partial class LocalGamesService : IGamesService
     private bool _savedGamesEnabled;
     private bool _debugLogging;
     private bool _signedIn;
+    private bool _closing;
+    private int _answersPending;
     private string? _playerId;
     private string _playerName = "";
 
@@ -50,6 +52,13 @@ public sealed partial class LocalGamesService : IGamesService
     }
 
     public float Latency { get; }
+
+    /// <summary>Answers asked for and not yet handed back (a save on its way to the folder among them).</summary>
+    public bool HasPendingAnswers => Volatile.Read(ref _answersPending) > 0;
+
+    /// <summary>The game is closing: from now on every answer comes as soon as its file work is done, without the
+    /// service's latency, so a save made on the way out still reaches the folder before the process ends.</summary>
+    public void AnswerWithoutDelay() => _closing = true;
 
     private IKeyValueStore Store => _store ?? GamePlatform.Store;
 
@@ -322,6 +331,7 @@ public sealed partial class LocalGamesService : IGamesService
             return;
         }
         var due = GameTime.UnscaledTime + Latency;
+        Interlocked.Increment(ref _answersPending);
         var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         _writer.Post(() =>
         {
@@ -336,7 +346,11 @@ public sealed partial class LocalGamesService : IGamesService
         });
         void Check()
         {
-            if (result.Task.IsCompleted && GameTime.UnscaledTime + 1e-9 >= due) answer(result.Task.GetAwaiter().GetResult());
+            if (result.Task.IsCompleted && (_closing || GameTime.UnscaledTime + 1e-9 >= due))
+            {
+                Interlocked.Decrement(ref _answersPending);
+                answer(result.Task.GetAwaiter().GetResult());
+            }
             else GamePlatform.MainThread.Post(Check);
         }
         GamePlatform.MainThread.Post(Check);
@@ -346,9 +360,14 @@ public sealed partial class LocalGamesService : IGamesService
     private void Deliver(Action answer)
     {
         var due = GameTime.UnscaledTime + Latency;
+        Interlocked.Increment(ref _answersPending);
         void Check()
         {
-            if (GameTime.UnscaledTime + 1e-9 >= due) answer();
+            if (_closing || GameTime.UnscaledTime + 1e-9 >= due)
+            {
+                Interlocked.Decrement(ref _answersPending);
+                answer();
+            }
             else GamePlatform.MainThread.Post(Check);
         }
         GamePlatform.MainThread.Post(Check);
