@@ -314,7 +314,7 @@ public sealed class DesktopHost
         var toastView = new ToastView(fonts, atlas);
         var rendererName = WindowSubBuffer.RendererName();
         // on a software renderer the frame is kept in the window itself and only what changed is shown
-        var subBuffer = WindowSubBuffer.TryOpen(rendererName);
+        var subBuffer = _options.ShowChangedOnly ? WindowSubBuffer.TryOpen(rendererName) : null;
         log.Line($"Renderer {rendererName} ({SoftwareRendererThreads.Variable} {(_rendererThreads.Length > 0 ? _rendererThreads : "unset")}): " + (subBuffer != null
             ? "frames kept in the window, changed boxes shown"
             : "frames kept in a texture, copied whole to the window"));

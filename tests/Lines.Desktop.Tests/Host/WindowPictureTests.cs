@@ -29,7 +29,7 @@ public sealed class WindowPictureTests
             // the board has settled: the game's own picture of the frame, then a line to wait for
             $"at 600 shot {shot}",
             "at 601 where Game/Field");
-        var process = game.StartOn(display, "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script);
+        var process = game.StartOn(display, "--show-changed-only", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script);
         try
         {
             var window = display.WindowOf(process, Wait);
