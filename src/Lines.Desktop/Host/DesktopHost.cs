@@ -323,9 +323,14 @@ public sealed class DesktopHost
         using var atlas = started.Atlas;
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
-        log.Line($"Software renderer threads ({SoftwareRendererThreads.Variable}): {(_rendererThreads.Length > 0 ? _rendererThreads : "not set")}");
         var toastView = new ToastView(fonts, atlas);
-        using var frameCache = new FrameCache(BarColor) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
+        var rendererName = WindowSubBuffer.RendererName();
+        // on a software renderer the frame is kept in the window itself and only what changed is shown
+        var subBuffer = _options.ShowChangedOnly ? WindowSubBuffer.TryOpen(rendererName) : null;
+        log.Line($"Renderer {rendererName} ({SoftwareRendererThreads.Variable} {(_rendererThreads.Length > 0 ? _rendererThreads : "unset")}): " + (subBuffer != null
+            ? "frames kept in the window, changed boxes shown"
+            : "frames kept in a texture, copied whole to the window"));
+        using var frameCache = new FrameCache(BarColor, subBuffer) { WholeFrames = _options.WholeFrames, Repainted = pictures.Repainted };
         var glyphPagesEmptied = 0;
 
         Scene scene;
@@ -397,7 +402,7 @@ public sealed class DesktopHost
                 if (_shots.Count > 0) SaveScreen(_shots, frameCache);
                 stats.Done(FramePhase.Present);
                 Rlgl.DrawRenderBatchActive();
-                Raylib.SwapScreenBuffer();
+                if (!frameCache.PresentsItself) Raylib.SwapScreenBuffer();
                 stats.Done(FramePhase.Swap);
             }
             scene.EndFrame();
@@ -433,7 +438,7 @@ public sealed class DesktopHost
         }
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
-        stats.Report(frame, "texture", 0, renderer.ElementsDrawn,
+        stats.Report(frame, frameCache.PresentsItself ? "window" : "texture", 0, renderer.ElementsDrawn,
             $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
         // after the frame figures: building it is no frame's work
         log.Line(fonts.DescribeDrawn());

@@ -33,6 +33,12 @@ public sealed record HostOptions
     /// <summary>Draws every frame whole instead of only what changed (to check the kept frame against).</summary>
     public bool WholeFrames { get; init; }
 
+    /// <summary>
+    /// On a software renderer, keep the frame in the window's back buffer and show only the changed boxes (not yet the
+    /// default: the program ends with exit code 1 during rapid random resizes, cause not found yet).
+    /// </summary>
+    public bool ShowChangedOnly { get; init; }
+
     /// <summary>Step and draw every frame, also when nothing is due (what the idle sleep is checked against).</summary>
     public bool EveryFrame { get; init; }
     public bool Help { get; init; }
@@ -58,6 +64,7 @@ public sealed record HostOptions
                                game's own nor the system's (to try a set of fonts)
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
+          --show-changed-only  on a software renderer, copy only the changed boxes to the window (trial)
           --every-frame        step and draw every frame, also while nothing on screen is due to change
           --help               this text
         Keys: arrows/WASD move, Enter/Space select and move, Tab/Shift+Tab focus, Escape/Backspace deselect or go
@@ -86,6 +93,9 @@ public sealed record HostOptions
                         break;
                     case "--demo":
                         o = o with { Demo = true };
+                        break;
+                    case "--show-changed-only":
+                        o = o with { ShowChangedOnly = true };
                         break;
                     case "--whole-frames":
                         o = o with { WholeFrames = true };

@@ -9,7 +9,7 @@ namespace Lines.Desktop.Host;
 
 /// <summary>
 /// Every mouse button press and release and every wheel notch as the window system sends them, in order, and the
-/// paste shortcut with the modifiers it was pressed with.
+/// paste shortcut with the modifiers it was pressed with; and word that part of the window lost its picture.
 /// </summary>
 /// <remarks>
 /// Raylib keeps only the state of each button at the end of its event poll, so a press released before the poll
@@ -25,7 +25,9 @@ internal static unsafe class WindowEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_raylibScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_raylibKey;
+    private static delegate* unmanaged[Cdecl]<nint, void> s_raylibRefresh;
     private static int s_pastes;
+    private static bool s_damaged;
 
     /// <summary>A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then.</summary>
     public readonly record struct Event(bool Down, float Wheel, Vector2 Position);
@@ -39,7 +41,7 @@ internal static unsafe class WindowEventHook
         try
         {
             var why = "not on Linux";
-            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out why))
+            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out var setRefresh, out why))
             {
                 log.Line($"Mouse events are read once a frame ({why}): a click shorter than a frame may be missed");
                 return;
@@ -51,6 +53,8 @@ internal static unsafe class WindowEventHook
                 window, &OnScroll);
             s_raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKey)(
                 window, &OnKey);
+            s_raylibRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setRefresh)(
+                window, &OnRefresh);
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
@@ -72,6 +76,24 @@ internal static unsafe class WindowEventHook
         // the pointer's position is Raylib's, brought up to date by the motion events before this one
         if (button == 0 && action is 0 or 1) Pending.Add(new Event(action == 1, 0, Raylib.GetMousePosition()));
         if (s_raylibButton != null) s_raylibButton(window, button, action, mods);
+    }
+
+    /// <summary>
+    /// Whether the window system said part of the window lost its picture (uncovered, say) since the last call: a
+    /// window that shows only what changed shows all of it again then.
+    /// </summary>
+    public static bool TakeDamage()
+    {
+        var damaged = s_damaged;
+        s_damaged = false;
+        return damaged;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        s_damaged = true;
+        if (s_raylibRefresh != null) s_raylibRefresh(window);
     }
 
     /// <summary>Takes one paste shortcut (Ctrl+V, Shift+Insert) pressed since the last frame; false when there is none.</summary>
@@ -101,11 +123,11 @@ internal static unsafe class WindowEventHook
         if (s_raylibScroll != null) s_raylibScroll(window, x, y);
     }
 
-    // The two setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
+    // The setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
     // against an exported function found both ways.
-    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out string why)
+    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out nint setRefresh, out string why)
     {
-        setButton = setScroll = setKey = 0;
+        setButton = setScroll = setKey = setRefresh = 0;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
         {
@@ -119,8 +141,8 @@ internal static unsafe class WindowEventHook
             return false;
         }
         var path = Marshal.PtrToStringUTF8(info.FileName)!;
-        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback"]);
-        if (symbols.Count < 4 || info.Base + (nint)symbols["InitWindow"] != anchor)
+        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetWindowRefreshCallback"]);
+        if (symbols.Count < 5 || info.Base + (nint)symbols["InitWindow"] != anchor)
         {
             why = "the library has no symbol table for its window functions";
             return false;
@@ -128,6 +150,7 @@ internal static unsafe class WindowEventHook
         setButton = info.Base + (nint)symbols["glfwSetMouseButtonCallback"];
         setScroll = info.Base + (nint)symbols["glfwSetScrollCallback"];
         setKey = info.Base + (nint)symbols["glfwSetKeyCallback"];
+        setRefresh = info.Base + (nint)symbols["glfwSetWindowRefreshCallback"];
         why = "";
         return true;
     }

@@ -31,7 +31,7 @@ internal sealed class WindowInput
     /// <summary>Where the canvas sits in the window, as of the last read.</summary>
     public Letterbox View { get; private set; }
 
-    /// <summary>The window changed size or full-screen state at the last read.</summary>
+    /// <summary>The window changed size or full-screen state, or lost part of its picture, at the last read.</summary>
     public bool WindowChanged { get; private set; }
 
     /// <summary>Feeds the game what the last read of events brought; true when there was anything.</summary>
@@ -40,7 +40,7 @@ internal sealed class WindowInput
         var arrived = false;
         // the framebuffer's size: in full screen Raylib's screen size stays the windowed one
         var (width, height) = WindowMode.DrawingSize;
-        WindowChanged = width != _width || height != _height || Raylib.IsWindowResized();
+        WindowChanged = width != _width || height != _height || Raylib.IsWindowResized() | WindowEventHook.TakeDamage();
         (_width, _height) = (width, height);
         View = Letterbox.Fit(width, height, _scene.Width, _scene.Height);
         _mode.Track();

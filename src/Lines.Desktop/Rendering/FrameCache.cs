@@ -7,7 +7,9 @@ namespace Lines.Desktop.Rendering;
 /// Software GL pays per pixel drawn, and most frames change little or nothing (an idle board, a bobbing mascot).
 /// </summary>
 /// <remarks>
-/// The frame is kept in a texture of the window's size and copied to the window every time. The window's own
+/// On a software renderer with copy-sub-buffer (<see cref="WindowSubBuffer"/>) the window's back buffer is the kept
+/// frame: the changed boxes are drawn there and only they are shown; the back buffer is never swapped. Otherwise the
+/// frame is kept in a texture of the window's size and copied to the window every time. The window's own
 /// buffer is never read: the X server resizes it under the program, before the program hears of the new size, and
 /// software GL reading from a buffer resized under it crashes (a read of one pixel a frame, to learn whether the
 /// window kept its buffer through the swap, brought the game down in about one resize stress run out of four).
@@ -16,6 +18,7 @@ namespace Lines.Desktop.Rendering;
 internal sealed unsafe class FrameCache : IDisposable
 {
     private readonly Raylib_cs.Color _background;
+    private readonly WindowSubBuffer? _window;
     private readonly DirtyBoxes _dirty = new();
     private DrawList _last = new();
     private DrawList _next = new();
@@ -23,11 +26,25 @@ internal sealed unsafe class FrameCache : IDisposable
     private bool _valid;
     private int _width, _height;
     private bool _changesKnown;
+    private bool _showWhole;
+    // the size of the window's back buffer as last drawn (when it is the kept frame), and the height of what is drawn
+    // into now (scissors count rows from the bottom)
+    private int _keptWidth, _keptHeight, _drawHeight;
 
-    public FrameCache(Raylib_cs.Color background)
+    /// <param name="background">What the window shows around the drawn quads.</param>
+    /// <param name="window">Keeps the frame in the window's back buffer and shows only what changed; null keeps it in
+    /// a texture copied whole to the window every frame.</param>
+    public FrameCache(Raylib_cs.Color background, WindowSubBuffer? window = null)
     {
         _background = background;
+        _window = window;
     }
+
+    /// <summary>
+    /// The frame is kept in the window's back buffer and presented by <see cref="Present"/> itself: the caller must not
+    /// swap the window's buffers.
+    /// </summary>
+    public bool PresentsItself => _window != null;
 
     /// <summary>Frames drawn whole because the window's size changed.</summary>
     public long Resizes { get; private set; }
@@ -79,6 +96,7 @@ internal sealed unsafe class FrameCache : IDisposable
         }
         _dirty.Clear();
         _changesKnown = false;
+        _showWhole = present;
         if (!_valid || WholeFrames) return true;
         Changed(_last, _next, _dirty, Repainted);
         _dirty.ClipTo(new PixelBox(0, 0, width, height));
@@ -108,8 +126,10 @@ internal sealed unsafe class FrameCache : IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var screen = new PixelBox(0, 0, width, height);
-        var kept = PrepareTexture(width, height);
-        if (kept && _valid && !WholeFrames)
+        _drawHeight = height;
+        var kept = _window != null ? KeepWindowSize(width, height) : PrepareTexture(width, height);
+        var whole = !(kept && _valid && !WholeFrames);
+        if (!whole)
         {
             if (!_changesKnown)
             {
@@ -128,30 +148,93 @@ internal sealed unsafe class FrameCache : IDisposable
         PixelsFilled = 0;
         QuadsDrawn = 0;
         ScissorChanges = 0;
-        if (!_dirty.IsEmpty)
+        if (_window != null)
         {
-            Raylib.BeginTextureMode(_target);
-            // indexed: a foreach over the read-only lists would box their enumerators every frame
-            var boxes = _dirty.Boxes;
-            for (var i = 0; i < boxes.Count; i++)
-                RedrawUncovered(_next, boxes[i]);
-            Raylib.EndTextureMode();
+            DrawInWindow(width, height);
+            // a frame after a sleep, or the first one, shows the whole kept frame: the window may have lost its picture
+            if (whole || _showWhole) _window.Show(screen, height);
+            else
+                for (var i = 0; i < _dirty.Boxes.Count; i++)
+                    _window.Show(_dirty.Boxes[i], height);
         }
+        else
+        {
+            if (!_dirty.IsEmpty)
+            {
+                Raylib.BeginTextureMode(_target);
+                // indexed: a foreach over the read-only lists would box their enumerators every frame
+                var boxes = _dirty.Boxes;
+                for (var i = 0; i < boxes.Count; i++)
+                    RedrawUncovered(_next, boxes[i]);
+                Raylib.EndTextureMode();
+            }
+            CopyToWindow(width, height);
+        }
+        _showWhole = false;
         _valid = true;
         (_last, _next) = (_next, _last);
-        CopyToWindow(width, height);
+    }
+
+    // Draws the changed boxes straight into the window's back buffer, in window pixels (top row 0).
+    private void DrawInWindow(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var boxes = _dirty.Boxes;
+        for (var i = 0; i < boxes.Count; i++)
+            RedrawUncovered(_next, boxes[i]);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // The back buffer takes the window's size by itself; false when the size changed, so nothing is kept in it.
+    private bool KeepWindowSize(int width, int height)
+    {
+        if (_keptWidth == width && _keptHeight == height) return true;
+        if (_keptWidth != 0) Resizes++;
+        (_keptWidth, _keptHeight) = (width, height);
+        return false;
     }
 
     /// <summary>The frame last presented, read from the kept texture (the caller unloads it); top row first.</summary>
     public Image Capture()
     {
         Rlgl.DrawRenderBatchActive();
+        if (_window != null) return CaptureRedrawn();
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         // render textures hold their rows bottom up, and the alpha left by blending is not what the window shows
         Raylib.ImageFlipVertical(ref image);
         var pixels = (byte*)image.Data;
         for (long i = 3, end = 4L * image.Width * image.Height; i < end; i += 4) pixels[i] = 255;
         return image;
+    }
+
+    // The frame last presented, drawn whole into a texture of its own and read from there: the window's buffer is never
+    // read (see above). Only screenshots pay for it.
+    private Image CaptureRedrawn()
+    {
+        var (width, height) = (_keptWidth, _keptHeight);
+        var target = Raylib.LoadRenderTexture(width, height);
+        _drawHeight = height;
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Redraw(_last, new PixelBox(0, 0, width, height));
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            var pixels = (byte*)image.Data;
+            for (long i = 3, end = 4L * image.Width * image.Height; i < end; i += 4) pixels[i] = 255;
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     // Makes the texture the size of the window; false when it was (re)made, so nothing is kept in it.
@@ -277,7 +360,10 @@ internal sealed unsafe class FrameCache : IDisposable
     private void Scissor(PixelBox box)
     {
         ScissorChanges++;
-        Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+        // Raylib's own scissor counts rows from the size it last heard of, which lags a resize; GL counts from the bottom
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X0, _drawHeight - box.Y1, box.Width, box.Height);
     }
 
     internal static void Emit(in DrawQuad q)
