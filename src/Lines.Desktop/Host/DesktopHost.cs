@@ -325,8 +325,9 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
         var rendererName = WindowSubBuffer.RendererName();
-        // on a software renderer the frame is kept in the window itself and only what changed is shown
-        var subBuffer = _options.ShowChangedOnly ? WindowSubBuffer.TryOpen(rendererName) : null;
+        // on a software renderer the frame is kept in the window itself and only what changed is shown; that needs word
+        // of the parts of the window that lost their picture, which only the window event hook brings
+        var subBuffer = !_options.WholeWindowCopy && WindowEventHook.Installed ? WindowSubBuffer.TryOpen(rendererName) : null;
         log.Line($"Renderer {rendererName} ({SoftwareRendererThreads.Variable} {(_rendererThreads.Length > 0 ? _rendererThreads : "unset")}): " + (subBuffer != null
             ? "frames kept in the window, changed boxes shown"
             : "frames kept in a texture, copied whole to the window"));
@@ -423,7 +424,7 @@ public sealed class DesktopHost
                 log.Line($"Frames keep stepping and change nothing: {scene.DescribeDue()} is due every frame");
 
             // input: sleep while nothing is due, reading the window's events every tick
-            var due = _options.EveryFrame ? 0
+            var due = _options.EveryFrame || frameCache.WindowUnsettled ? 0
                 : Math.Min(scene.SecondsUntilDue(), Math.Min(toast.SecondsUntilChange, audio.SecondsUntilFeed));
             var slotsLeft = Math.Min(frames is { } n ? n - frame : int.MaxValue,
                 script == null ? int.MaxValue : script.NextFrame - frame);
@@ -431,6 +432,7 @@ public sealed class DesktopHost
             slots = pacer.WaitForNextFrame(due, slotSeconds, slotsLeft, readInput);
             // a frame after a sleep presents again: the window may have been covered or resized meanwhile
             present = slots > 1 || input.WindowChanged || _options.EveryFrame;
+            if (input.WindowChanged) frameCache.WindowChanged();
             // the time slept passes whole (a countdown lands on time); a busy frame that ran long is not caught up
             dt = _options.FixedDt is { } fixedDt
                 ? fixedDt * slots
@@ -439,7 +441,8 @@ public sealed class DesktopHost
 
         if (_quitRequested) log.Line("Quit asked by a signal; saving and closing");
         stats.Report(frame, frameCache.PresentsItself ? "window" : "texture", 0, renderer.ElementsDrawn,
-            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes");
+            $"{atlas.Count} sprite textures made in {atlas.GenerateMilliseconds:F0} ms ({atlas.DrawMilliseconds:F0} ms of it painting), {frameCache.Resizes} window resizes"
+            + (frameCache.PresentsItself ? $", {frameCache.CopiesRefused} copies to the window refused" : ""));
         // after the frame figures: building it is no frame's work
         log.Line(fonts.DescribeDrawn());
         return 0;

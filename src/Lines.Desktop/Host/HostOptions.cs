@@ -34,10 +34,10 @@ public sealed record HostOptions
     public bool WholeFrames { get; init; }
 
     /// <summary>
-    /// On a software renderer, keep the frame in the window's back buffer and show only the changed boxes (not yet the
-    /// default: the program ends with exit code 1 during rapid random resizes, cause not found yet).
+    /// Keep the frame in a texture and copy it whole to the window every frame presented, also on a software renderer
+    /// (where the window's back buffer keeps the frame and only the changed boxes are shown).
     /// </summary>
-    public bool ShowChangedOnly { get; init; }
+    public bool WholeWindowCopy { get; init; }
 
     /// <summary>Step and draw every frame, also when nothing is due (what the idle sleep is checked against).</summary>
     public bool EveryFrame { get; init; }
@@ -64,7 +64,8 @@ public sealed record HostOptions
                                game's own nor the system's (to try a set of fonts)
           --demo               show the renderer's showcase scene instead of the game
           --whole-frames       draw every frame whole, not only what changed since the last one
-          --show-changed-only  on a software renderer, copy only the changed boxes to the window (trial)
+          --whole-window-copy  keep the frame in a texture and copy it whole to the window each frame, also on a
+                               software renderer (which otherwise shows only the changed parts of the window)
           --every-frame        step and draw every frame, also while nothing on screen is due to change
           --help               this text
         Keys: arrows/WASD move, Enter/Space select and move, Tab/Shift+Tab focus, Escape/Backspace deselect or go
@@ -94,8 +95,8 @@ public sealed record HostOptions
                     case "--demo":
                         o = o with { Demo = true };
                         break;
-                    case "--show-changed-only":
-                        o = o with { ShowChangedOnly = true };
+                    case "--whole-window-copy":
+                        o = o with { WholeWindowCopy = true };
                         break;
                     case "--whole-frames":
                         o = o with { WholeFrames = true };

@@ -27,9 +27,12 @@ internal sealed unsafe class FrameCache : IDisposable
     private int _width, _height;
     private bool _changesKnown;
     private bool _showWhole;
-    // the size of the window's back buffer as last drawn (when it is the kept frame), and the height of what is drawn
-    // into now (scissors count rows from the bottom)
-    private int _keptWidth, _keptHeight, _drawHeight;
+    // the size of the window's back buffer as the driver took it at the last swap (when it is the kept frame), the
+    // frame's own size, and the height of what is drawn into now (scissors count rows from the bottom)
+    private int _keptWidth, _keptHeight, _frameWidth, _frameHeight, _drawHeight;
+    // the window's back buffer must take the window's size again before it is drawn into
+    private bool _takeSize = true;
+    private readonly PixelBox[] _wholeWindow = new PixelBox[1];
 
     /// <param name="background">What the window shows around the drawn quads.</param>
     /// <param name="window">Keeps the frame in the window's back buffer and shows only what changed; null keeps it in
@@ -97,7 +100,7 @@ internal sealed unsafe class FrameCache : IDisposable
         _dirty.Clear();
         _changesKnown = false;
         _showWhole = present;
-        if (!_valid || WholeFrames) return true;
+        if (!_valid || WholeFrames || !WindowSettled(width, height)) return true;
         Changed(_last, _next, _dirty, Repainted);
         _dirty.ClipTo(new PixelBox(0, 0, width, height));
         _changesKnown = true;
@@ -110,6 +113,28 @@ internal sealed unsafe class FrameCache : IDisposable
         (_last, _next) = (_next, _last);
         return false;
     }
+
+    /// <summary>
+    /// The window was left showing something else than the frame (a copy to it was refused): the next frame must come
+    /// soon, whether or not anything in it changed.
+    /// </summary>
+    public bool WindowUnsettled => _window != null && _takeSize;
+
+    /// <summary>
+    /// The window changed size or lost part of its picture: when the window keeps the frame, its back buffer takes the
+    /// window's size again before the next frame is drawn into it, whole.
+    /// </summary>
+    public void WindowChanged()
+    {
+        if (_window != null) _takeSize = true;
+    }
+
+    /// <summary>Copies to the window refused since it opened (each made the next frame draw whole).</summary>
+    public int CopiesRefused => _window?.Refused ?? 0;
+
+    // the back buffer is the kept frame and has the size the frame is drawn for
+    private bool WindowSettled(int width, int height) =>
+        _window == null || (!_takeSize && _keptWidth == width && _keptHeight == height);
 
     /// <summary>
     /// Draws what changed since the last frame presented and makes the window show the whole frame. Call after
@@ -125,9 +150,19 @@ internal sealed unsafe class FrameCache : IDisposable
         }
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        (_frameWidth, _frameHeight) = (width, height);
+        bool kept;
+        if (_window != null)
+        {
+            // what is drawn goes to the back buffer at the size it really has, which lags the window's
+            kept = !_takeSize && _keptWidth == width && _keptHeight == height;
+            if (!kept) TakeWindowSize(width, height);
+            (width, height) = (_keptWidth, _keptHeight);
+        }
+        else
+            kept = PrepareTexture(width, height);
         var screen = new PixelBox(0, 0, width, height);
         _drawHeight = height;
-        var kept = _window != null ? KeepWindowSize(width, height) : PrepareTexture(width, height);
         var whole = !(kept && _valid && !WholeFrames);
         if (!whole)
         {
@@ -152,10 +187,13 @@ internal sealed unsafe class FrameCache : IDisposable
         {
             DrawInWindow(width, height);
             // a frame after a sleep, or the first one, shows the whole kept frame: the window may have lost its picture
-            if (whole || _showWhole) _window.Show(screen, height);
-            else
-                for (var i = 0; i < _dirty.Boxes.Count; i++)
-                    _window.Show(_dirty.Boxes[i], height);
+            _wholeWindow[0] = screen;
+            if (!_window.Show(whole || _showWhole ? _wholeWindow : _dirty.Boxes, height))
+            {
+                // the back buffer is not the size taken: the window was resized again since
+                _takeSize = true;
+                _valid = false;
+            }
         }
         else
         {
@@ -169,10 +207,38 @@ internal sealed unsafe class FrameCache : IDisposable
                 Raylib.EndTextureMode();
             }
             CopyToWindow(width, height);
+            _valid = true;
         }
+        if (_window != null && !_takeSize) _valid = true;
         _showWhole = false;
-        _valid = true;
         (_last, _next) = (_next, _last);
+    }
+
+    // Swaps the window's buffers so that the driver gives the back buffer the window's size, makes it draw (which is
+    // when it takes the size), and reads what size that was. Until the size matches the frame's, every frame takes it
+    // again (the window is being resized and the event saying so has not been read yet).
+    private void TakeWindowSize(int width, int height)
+    {
+        var before = (_keptWidth, _keptHeight);
+        Rlgl.DrawRenderBatchActive();
+        var size = _window!.WindowSize();
+        // the back buffer may take the size the window had at any moment of this: a window resized meanwhile goes
+        // round again (a few times; then the next frame tries)
+        for (var round = 0; round < 3; round++)
+        {
+            _window.Swap();
+            Rlgl.DisableScissorTest();
+            Raylib.ClearBackground(_background);
+            Rlgl.DrawRenderBatchActive();
+            var after = _window.WindowSize();
+            var settled = after == size;
+            size = after;
+            if (settled) break;
+        }
+        // an unanswered question: the frame's own size is the best guess
+        (_keptWidth, _keptHeight) = size.Width > 0 && size.Height > 0 ? size : (width, height);
+        _takeSize = false;
+        if (before.Item1 != 0 && before != (_keptWidth, _keptHeight)) Resizes++;
     }
 
     // Draws the changed boxes straight into the window's back buffer, in window pixels (top row 0).
@@ -189,15 +255,6 @@ internal sealed unsafe class FrameCache : IDisposable
         for (var i = 0; i < boxes.Count; i++)
             RedrawUncovered(_next, boxes[i]);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    // The back buffer takes the window's size by itself; false when the size changed, so nothing is kept in it.
-    private bool KeepWindowSize(int width, int height)
-    {
-        if (_keptWidth == width && _keptHeight == height) return true;
-        if (_keptWidth != 0) Resizes++;
-        (_keptWidth, _keptHeight) = (width, height);
-        return false;
     }
 
     /// <summary>The frame last presented, read from the kept texture (the caller unloads it); top row first.</summary>
@@ -217,7 +274,7 @@ internal sealed unsafe class FrameCache : IDisposable
     // read (see above). Only screenshots pay for it.
     private Image CaptureRedrawn()
     {
-        var (width, height) = (_keptWidth, _keptHeight);
+        var (width, height) = (_frameWidth, _frameHeight);
         var target = Raylib.LoadRenderTexture(width, height);
         _drawHeight = height;
         try
