@@ -115,8 +115,8 @@ internal sealed unsafe class FrameCache : IDisposable
     }
 
     /// <summary>
-    /// The window was left showing something else than the frame (a copy to it was refused): the next frame must come
-    /// soon, whether or not anything in it changed.
+    /// The window's back buffer must take the window's size again (a copy to it was refused, so the window may show
+    /// anything): the next frame must come soon, whether or not anything in it changed.
     /// </summary>
     public bool WindowUnsettled => _window != null && _takeSize;
 

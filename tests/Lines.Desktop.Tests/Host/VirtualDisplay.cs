@@ -9,7 +9,7 @@ namespace Lines.Desktop.Tests.Host;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    public const string Packages = "xvfb xdotool openbox x11-apps";
+    public const string Packages = "xvfb xdotool openbox x11-apps x11-utils";
 
     private readonly Process _server;
     private readonly Process? _windowManager;
@@ -58,6 +58,25 @@ internal sealed class VirtualDisplay : IDisposable
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         return output.Trim();
+    }
+
+    /// <summary>
+    /// Where the window's own pixels begin on the screen (xwininfo: a window manager's frame around it is left out,
+    /// which xdotool's position does not always do).
+    /// </summary>
+    public (int X, int Y) Position(string window)
+    {
+        var start = new ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-display", Name, "-id", window }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var x = System.Text.RegularExpressions.Regex.Match(output, @"Absolute upper-left X:\s+(-?\d+)");
+        var y = System.Text.RegularExpressions.Regex.Match(output, @"Absolute upper-left Y:\s+(-?\d+)");
+        Assert.True(x.Success && y.Success, $"xwininfo gave no position for window {window}: {output}");
+        return (int.Parse(x.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(y.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>What the display shows now (the whole screen, read from the X server with xwd).</summary>

@@ -15,8 +15,11 @@ public sealed class WindowPictureTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
-    [Fact]
-    public void TheWindowShowsTheKeptFrameAlsoAfterPartOfItWasCovered()
+    // the frame kept in the window's back buffer (the default on software GL) and in a texture copied whole
+    [Theory]
+    [InlineData]
+    [InlineData("--whole-window-copy")]
+    public void TheWindowShowsTheKeptFrameAlsoAfterPartOfItWasCovered(params string[] mode)
     {
         using var display = new VirtualDisplay(windowManager: false, 1280, 1024);
         using var game = new GameProcess();
@@ -30,7 +33,7 @@ public sealed class WindowPictureTests
             // the board has settled: the game's own picture of the frame, then a line to wait for
             $"at 600 shot {shot}",
             "at 601 where Game/Field");
-        var process = game.StartOn(display, "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script);
+        var process = game.StartOn(display, ["--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
         try
         {
             var window = display.WindowOf(process, Wait);
@@ -65,7 +68,7 @@ public sealed class WindowPictureTests
 
     // Software GL rounds a few blends one step apart between the window's channel order and a texture's: a pixel may
     // be one step off, a stale one is off by much more.
-    private static void AssertShows(PngPicture screen, int x, int y, PngPicture drawn, string when)
+    internal static void AssertShows(PngPicture screen, int x, int y, PngPicture drawn, string when)
     {
         var differing = Differences(screen, x, y, drawn);
         Assert.True(differing.Count == 0,
@@ -92,7 +95,7 @@ public sealed class WindowPictureTests
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    private static void WaitForLog(GameProcess game, string part)
+    internal static void WaitForLog(GameProcess game, string part)
     {
         var deadline = DateTime.UtcNow + Wait;
         while (DateTime.UtcNow < deadline)

@@ -3,20 +3,24 @@ using Xunit;
 
 namespace Lines.Desktop.Tests.Host;
 
-// Resizes sent by the X server while the game plays: the game must neither crash nor leave anything of the old size.
+// Resizes sent by the X server while the game plays: the game must neither crash nor leave anything of the old size,
+// in its frames nor in what the window shows.
 [Collection("Window")]
 public class WindowResizeTests
 {
-    private const int Frames = 900;
+    private const int Frames = 1200;
+    // the board has settled long before; the window is read while the game still runs
+    private const int ShotFrame = 1100;
 
     [Theory]
     [InlineData(false, 11)]
     [InlineData(true, 12)]
-    public void TwoHundredRandomResizesWhileTheGamePlaysEndDrawnAsAFreshStartAtTheLastSize(bool windowManager, int seed)
+    [InlineData(true, 13, "--whole-window-copy")]
+    public void TwoHundredRandomResizesWhileTheGamePlaysEndDrawnAsAFreshStartAtTheLastSize(bool windowManager, int seed, params string[] mode)
     {
         using var display = new VirtualDisplay(windowManager);
         using var stressed = new GameProcess();
-        var process = stressed.StartOn(display, Arguments(stressed));
+        var process = stressed.StartOn(display, [.. Arguments(stressed), .. mode]);
         var window = display.WindowOf(process, TimeSpan.FromSeconds(20));
 
         // tiny, huge (beyond the screen) and odd sizes, some in quick bursts, the last one a plain size
@@ -40,6 +44,16 @@ public class WindowResizeTests
             if (process.HasExited) Assert.Fail($"the game ended during the resizes (exit code {process.ExitCode}) after {w}x{h}");
         }
         var sent = string.Join(' ', sizes.Select(s => $"{s.W}x{s.H}"));
+        Assert.False(stressed.LogLines.Any(l => l.Contains($"Script frame {ShotFrame + 1}:", StringComparison.Ordinal)),
+            $"the resizes took longer than the game's first {ShotFrame} frames");
+        // what the window itself shows at the last size: the frame the game drew, nothing of an older size
+        WindowPictureTests.WaitForLog(stressed, $"Script frame {ShotFrame + 1}:");
+        Thread.Sleep(300);
+        var (x, y) = display.Position(window);
+        var shown = display.Picture();
+        var drawn = PngPicture.Load(stressed.PathFor("settled.png"));
+        Assert.True((drawn.Width, drawn.Height) == last, $"the frame drawn is {drawn.Width}x{drawn.Height}, the window was made {last.W}x{last.H}");
+        WindowPictureTests.AssertShows(shown, x, y, drawn, $"after the resizes {sent}");
         stressed.WaitForExit();
         Assert.True(stressed.ExitCode == 0, $"exit code {stressed.ExitCode} after the resizes {sent}\n{stressed.Output}");
 
@@ -65,6 +79,8 @@ public class WindowResizeTests
             for (var x = 1; x <= 9; x += 2)
                 for (var y = 1; y <= 9; y += 2, frame += 6)
                     lines.Add($"at {frame} tap Game/Field/Line{x}/Tile{y}");
+        lines.Add($"at {ShotFrame} shot {game.PathFor("settled.png")}");
+        lines.Add($"at {ShotFrame + 1} where Game/Field");
         return ["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--seed", "5",
             "--screenshot", game.PathFor("last.png"), "--script", game.Script([.. lines])];
     }
