@@ -66,6 +66,45 @@ public sealed class WindowPictureTests
         }
     }
 
+    // F11 into full screen and back: the window shows the frame of its new size each time, nothing of the old one
+    [Theory]
+    [InlineData]
+    [InlineData("--whole-window-copy")]
+    public void TheWindowShowsTheFrameAfterGoingFullScreenAndBack(params string[] mode)
+    {
+        using var display = new VirtualDisplay(windowManager: false, 1280, 1024);
+        using var game = new GameProcess();
+        var (full, windowed) = (game.PathFor("full.png"), game.PathFor("windowed.png"));
+        var script = game.Script(
+            "at 45 back",
+            // the idle board: nothing moves between the game's picture and the window's
+            "at 100 tap Home/StartButtons/NewGame",
+            "at 200 key F11",
+            $"at 400 shot {full}",
+            "at 401 where Game/Field",
+            "at 1000 key F11",
+            $"at 1200 shot {windowed}",
+            "at 1201 where Game/Field");
+        var process = game.StartOn(display, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
+        try
+        {
+            var window = display.WindowOf(process, Wait);
+            foreach (var (frame, shot, size) in new[] { (401, full, (1280, 1024)), (1201, windowed, (540, 960)) })
+            {
+                WaitForLog(game, $"Script frame {frame}:");
+                Thread.Sleep(500);
+                var drawn = PngPicture.Load(shot);
+                Assert.Equal(size, (drawn.Width, drawn.Height));
+                var (x, y) = display.Position(window);
+                AssertShows(display.Picture(), x, y, drawn, $"at {size.Item1}x{size.Item2}");
+            }
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
     // Software GL rounds a few blends one step apart between the window's channel order and a texture's: a pixel may
     // be one step off, a stale one is off by much more.
     internal static void AssertShows(PngPicture screen, int x, int y, PngPicture drawn, string when)
