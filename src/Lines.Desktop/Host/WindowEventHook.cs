@@ -25,9 +25,14 @@ internal static unsafe class WindowEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_raylibScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_raylibKey;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> s_raylibChar;
     private static delegate* unmanaged[Cdecl]<nint, void> s_raylibRefresh;
     private static int s_pastes;
     private static bool s_damaged;
+    // For each key press of the frame, in order, how many typed characters came before it: Raylib queues keys and
+    // characters apart, and a text entry must see "e" then Left, not Left then "e", when both land in one frame.
+    private static readonly List<int> CharsBeforeKeys = new(16);
+    private static int s_chars;
 
     /// <summary>A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then.</summary>
     public readonly record struct Event(bool Down, float Wheel, Vector2 Position);
@@ -41,7 +46,7 @@ internal static unsafe class WindowEventHook
         try
         {
             var why = "not on Linux";
-            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out var setRefresh, out why))
+            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out var setChar, out var setRefresh, out why))
             {
                 log.Line($"Mouse events are read once a frame ({why}): a click shorter than a frame may be missed");
                 return;
@@ -53,6 +58,8 @@ internal static unsafe class WindowEventHook
                 window, &OnScroll);
             s_raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKey)(
                 window, &OnKey);
+            s_raylibChar = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setChar)(
+                window, &OnChar);
             s_raylibRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setRefresh)(
                 window, &OnRefresh);
             Installed = true;
@@ -105,7 +112,18 @@ internal static unsafe class WindowEventHook
     }
 
     /// <summary>Forgets paste shortcuts not taken (call once a frame, after the keys were read).</summary>
-    public static void EndFrame() => s_pastes = 0;
+    public static void EndFrame()
+    {
+        s_pastes = 0;
+        CharsBeforeKeys.Clear();
+        s_chars = 0;
+    }
+
+    /// <summary>
+    /// How many of the frame's typed characters came before its key press number <paramref name="press"/> (0 when
+    /// unknown: the hook is not installed, or Raylib queued more presses than were seen).
+    /// </summary>
+    public static int CharsBeforeKey(int press) => press < CharsBeforeKeys.Count ? CharsBeforeKeys[press] : 0;
 
     // The modifiers come with the key: at the end of the frame Control may be up again already.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -113,7 +131,16 @@ internal static unsafe class WindowEventHook
     {
         const int keyV = 86, keyInsert = 260, shift = 1, control = 2;
         if (action == 1 && ((key == keyV && (mods & control) != 0) || (key == keyInsert && (mods & shift) != 0))) s_pastes++;
+        // what Raylib puts in its queue of presses: a first press of a known key
+        if (action == 1 && key >= 0) CharsBeforeKeys.Add(s_chars);
         if (s_raylibKey != null) s_raylibKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnChar(nint window, uint codepoint)
+    {
+        s_chars++;
+        if (s_raylibChar != null) s_raylibChar(window, codepoint);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -125,9 +152,9 @@ internal static unsafe class WindowEventHook
 
     // The setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
     // against an exported function found both ways.
-    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out nint setRefresh, out string why)
+    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out nint setChar, out nint setRefresh, out string why)
     {
-        setButton = setScroll = setKey = setRefresh = 0;
+        setButton = setScroll = setKey = setChar = setRefresh = 0;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
         {
@@ -141,8 +168,9 @@ internal static unsafe class WindowEventHook
             return false;
         }
         var path = Marshal.PtrToStringUTF8(info.FileName)!;
-        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetWindowRefreshCallback"]);
-        if (symbols.Count < 5 || info.Base + (nint)symbols["InitWindow"] != anchor)
+        var symbols = ElfSymbols(File.ReadAllBytes(path),
+            ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetWindowRefreshCallback"]);
+        if (symbols.Count < 6 || info.Base + (nint)symbols["InitWindow"] != anchor)
         {
             why = "the library has no symbol table for its window functions";
             return false;
@@ -150,6 +178,7 @@ internal static unsafe class WindowEventHook
         setButton = info.Base + (nint)symbols["glfwSetMouseButtonCallback"];
         setScroll = info.Base + (nint)symbols["glfwSetScrollCallback"];
         setKey = info.Base + (nint)symbols["glfwSetKeyCallback"];
+        setChar = info.Base + (nint)symbols["glfwSetCharCallback"];
         setRefresh = info.Base + (nint)symbols["glfwSetWindowRefreshCallback"];
         why = "";
         return true;
