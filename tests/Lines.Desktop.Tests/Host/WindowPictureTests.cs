@@ -80,16 +80,17 @@ public sealed class WindowPictureTests
             // the idle board: nothing moves between the game's picture and the window's
             "at 100 tap Home/StartButtons/NewGame",
             "at 200 key F11",
-            $"at 400 shot {full}",
-            "at 401 where Game/Field",
-            "at 1000 key F11",
-            $"at 1200 shot {windowed}",
-            "at 1201 where Game/Field");
+            // long after the board came in and the word of the new mode went
+            $"at 700 shot {full}",
+            "at 701 where Game/Field",
+            "at 760 key F11",
+            $"at 1300 shot {windowed}",
+            "at 1301 where Game/Field");
         var process = game.StartOn(display, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
         try
         {
             var window = display.WindowOf(process, Wait);
-            foreach (var (frame, shot, size) in new[] { (401, full, (1280, 1024)), (1201, windowed, (540, 960)) })
+            foreach (var (frame, shot, size) in new[] { (701, full, (1280, 1024)), (1301, windowed, (540, 960)) })
             {
                 WaitForLog(game, $"Script frame {frame}:");
                 Thread.Sleep(500);
