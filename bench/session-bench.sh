@@ -88,4 +88,5 @@ if grep -q "no active element" "$log"; then
 fi
 # the worst frames first (at most 30 of them), then the figures of the run
 grep -E "(Slow|Heavy) frame" "$log" | cut -c25- | sort -t: -k2 -g -r | head -n "${WORST:-30}"
+grep -E "atlas page" "$log" | cut -c25- || true
 grep -E "more frames over|Ran [0-9]+ frames|Frame times|JIT while|keep stepping" "$log" | cut -c25-

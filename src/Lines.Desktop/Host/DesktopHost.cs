@@ -432,6 +432,8 @@ public sealed class DesktopHost
             }
             if (Raylib.WindowShouldClose() || _quitRequested || frame >= frames) break;
             busyUnchanged = presented ? 0 : busyUnchanged + 1;
+            if (!presented && atlas.OpenNextPageIfNearlyFull())
+                log.Line($"Sprite atlas page {atlas.PageCount + 1} opened ahead, in a frame with nothing to draw");
             // a second of frames stepped for nothing: say what keeps them coming (a component that should say it is
             // quiet), a few times a run
             if (busyUnchanged == 60 && busyReports++ < 5)

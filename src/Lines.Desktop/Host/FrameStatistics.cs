@@ -166,6 +166,8 @@ internal sealed class FrameStatistics
         }
         line.Append(inv, $"; inside: layout {FrameWork.LayoutTicks / f:F1}, {FrameWork.TextsLaidOut} texts laid out {FrameWork.TextTicks / f:F1}");
         line.Append(inv, $", {RenderWork.Glyphs} glyphs rasterised {RenderWork.GlyphTicks / f:F1}, {RenderWork.Sprites} sprites made {RenderWork.SpriteTicks / f:F1}");
+        if (RenderWork.SlowestSprite is { } sprite)
+            line.Append(inv, $" (slowest \"{sprite}\" {RenderWork.SlowestSpriteTicks / f:F1})");
         line.Append(inv, $", uploads {RenderWork.UploadTicks / f:F1}, {RenderWork.Textures} textures made {RenderWork.TextureTicks / f:F1}");
         var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _frameJit;
         var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _frameJitTime).TotalMilliseconds;

@@ -18,6 +18,7 @@ internal sealed class InputCollector
 {
     private readonly List<WindowEventHook.Event> _events = new();
     private readonly List<KeyboardKey> _presses = new();
+    private readonly List<int> _chars = new();
     private bool _wasDown;
 
     /// <summary>F11 was pressed in the last frame collected.</summary>
@@ -44,6 +45,8 @@ internal sealed class InputCollector
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(pointer); any = true; }
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0) { input.Wheel(wheel); any = true; }
+            // the hook may come in later (after the first frame): its first release then ends this press
+            _wasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
             return any;
         }
         _events.Clear();
@@ -72,8 +75,15 @@ internal sealed class InputCollector
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         _presses.Clear();
+        // characters typed, handed to the input in their place among the key presses (with Control held they are
+        // shortcuts, not text)
+        _chars.Clear();
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            _chars.Add(ch);
+        var typed = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            TypeChars(input, WindowEventHook.CharsBeforeKey(_presses.Count), control, ref typed);
             _presses.Add(key);
             switch (key)
             {
@@ -126,11 +136,15 @@ internal sealed class InputCollector
             if (Raylib.IsKeyPressedRepeat(key)) input.PressKey(edit);
         foreach (var (key, scroll) in Scrolling)
             if (Raylib.IsKeyPressedRepeat(key)) input.PressScrollKey(scroll);
-        // characters typed (with Control held they are shortcuts, not text)
-        var typed = false;
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed(), typed = true)
-            if (!control) input.TypeText(char.ConvertFromUtf32(ch));
-        return typed || _presses.Count > 0 || FullScreenPressed;
+        TypeChars(input, _chars.Count, control, ref typed);
+        return _chars.Count > 0 || _presses.Count > 0 || FullScreenPressed;
+    }
+
+    // the characters up to number `upTo` not typed yet
+    private void TypeChars(InputState input, int upTo, bool control, ref int typed)
+    {
+        for (; typed < Math.Min(upTo, _chars.Count); typed++)
+            if (!control) input.TypeText(char.ConvertFromUtf32(_chars[typed]));
     }
 
     private static readonly (KeyboardKey, EditKey)[] Repeating =

@@ -25,7 +25,12 @@ internal static unsafe class WindowEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_raylibScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_raylibKey;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> s_raylibChar;
     private static int s_pastes;
+    // For each key press of the frame, in order, how many typed characters came before it: Raylib queues keys and
+    // characters apart, and a text entry must see "e" then Left, not Left then "e", when both land in one frame.
+    private static readonly List<int> CharsBeforeKeys = new(16);
+    private static int s_chars;
 
     /// <summary>A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then.</summary>
     public readonly record struct Event(bool Down, float Wheel, Vector2 Position);
@@ -39,7 +44,7 @@ internal static unsafe class WindowEventHook
         try
         {
             var why = "not on Linux";
-            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out why))
+            if (!OperatingSystem.IsLinux() || !TryFindGlfw(out var setButton, out var setScroll, out var setKey, out var setChar, out why))
             {
                 log.Line($"Mouse events are read once a frame ({why}): a click shorter than a frame may be missed");
                 return;
@@ -51,6 +56,8 @@ internal static unsafe class WindowEventHook
                 window, &OnScroll);
             s_raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKey)(
                 window, &OnKey);
+            s_raylibChar = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setChar)(
+                window, &OnChar);
             Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
@@ -83,7 +90,18 @@ internal static unsafe class WindowEventHook
     }
 
     /// <summary>Forgets paste shortcuts not taken (call once a frame, after the keys were read).</summary>
-    public static void EndFrame() => s_pastes = 0;
+    public static void EndFrame()
+    {
+        s_pastes = 0;
+        CharsBeforeKeys.Clear();
+        s_chars = 0;
+    }
+
+    /// <summary>
+    /// How many of the frame's typed characters came before its key press number <paramref name="press"/> (0 when
+    /// unknown: the hook is not installed, or Raylib queued more presses than were seen).
+    /// </summary>
+    public static int CharsBeforeKey(int press) => press < CharsBeforeKeys.Count ? CharsBeforeKeys[press] : 0;
 
     // The modifiers come with the key: at the end of the frame Control may be up again already.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -91,7 +109,16 @@ internal static unsafe class WindowEventHook
     {
         const int keyV = 86, keyInsert = 260, shift = 1, control = 2;
         if (action == 1 && ((key == keyV && (mods & control) != 0) || (key == keyInsert && (mods & shift) != 0))) s_pastes++;
+        // what Raylib puts in its queue of presses: a first press of a known key
+        if (action == 1 && key >= 0) CharsBeforeKeys.Add(s_chars);
         if (s_raylibKey != null) s_raylibKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnChar(nint window, uint codepoint)
+    {
+        s_chars++;
+        if (s_raylibChar != null) s_raylibChar(window, codepoint);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -101,11 +128,11 @@ internal static unsafe class WindowEventHook
         if (s_raylibScroll != null) s_raylibScroll(window, x, y);
     }
 
-    // The two setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
+    // The setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked
     // against an exported function found both ways.
-    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out string why)
+    private static bool TryFindGlfw(out nint setButton, out nint setScroll, out nint setKey, out nint setChar, out string why)
     {
-        setButton = setScroll = setKey = 0;
+        setButton = setScroll = setKey = setChar = 0;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
         {
@@ -119,8 +146,8 @@ internal static unsafe class WindowEventHook
             return false;
         }
         var path = Marshal.PtrToStringUTF8(info.FileName)!;
-        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback"]);
-        if (symbols.Count < 4 || info.Base + (nint)symbols["InitWindow"] != anchor)
+        var symbols = ElfSymbols(File.ReadAllBytes(path), ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback"]);
+        if (symbols.Count < 5 || info.Base + (nint)symbols["InitWindow"] != anchor)
         {
             why = "the library has no symbol table for its window functions";
             return false;
@@ -128,6 +155,7 @@ internal static unsafe class WindowEventHook
         setButton = info.Base + (nint)symbols["glfwSetMouseButtonCallback"];
         setScroll = info.Base + (nint)symbols["glfwSetScrollCallback"];
         setKey = info.Base + (nint)symbols["glfwSetKeyCallback"];
+        setChar = info.Base + (nint)symbols["glfwSetCharCallback"];
         why = "";
         return true;
     }

@@ -148,6 +148,9 @@ internal sealed unsafe class AtlasPage : IDisposable
     }
 
     /// <summary>Copies an RGBA picture onto the page; false when it has no room left.</summary>
+    /// <summary>Rows left below the row being filled.</summary>
+    public int RoomBelow => Size - (_y + _rowHeight + Padding);
+
     public bool TryAdd(Image image, out SpriteRegion region)
     {
         region = default;

@@ -23,6 +23,12 @@ internal sealed class PictureCache : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    // Render textures of pictures let go, kept for the next picture of their size: every screen change makes a
+    // panel's picture of the window's size, and a new render texture costs the software renderer a few milliseconds
+    // in the transition's first frame. Two at most; the oldest goes first.
+    private const int SpareLimit = 2;
+    private readonly List<RenderTexture2D> _spare = new();
+
     private readonly Dictionary<CachedPicture, Picture> _pictures = new();
     private readonly List<CachedPicture> _gone = new();
     private long _frame;
@@ -87,14 +93,8 @@ internal sealed class PictureCache : IDisposable
         var resized = picture.Target.Id == 0 || picture.Target.Texture.Width != pixelsWide || picture.Target.Texture.Height != pixelsHigh;
         if (resized)
         {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
-            picture.Target = Raylib.LoadRenderTexture(pixelsWide, pixelsHigh);
-            Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Bilinear);
-            // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
-            Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Clamp);
-            RenderWork.Textures++;
-            RenderWork.Since(start, ref RenderWork.TextureTicks);
+            Release(picture);
+            picture.Target = Acquire(pixelsWide, pixelsHigh);
         }
         var whole = new PixelBox(0, 0, pixelsWide, pixelsHigh);
         // painted in PaintChanged, once the sprites first drawn in this frame are in the atlas's textures; what was
@@ -258,9 +258,35 @@ internal sealed class PictureCache : IDisposable
         return filled;
     }
 
-    private static void Release(Picture picture)
+    // A spare texture of the size when there is one (painted whole before it is shown, as a new one is), else a new one.
+    private RenderTexture2D Acquire(int pixelsWide, int pixelsHigh)
     {
-        if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var spare = _spare[i];
+            if (spare.Texture.Width != pixelsWide || spare.Texture.Height != pixelsHigh) continue;
+            _spare.RemoveAt(i);
+            return spare;
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var target = Raylib.LoadRenderTexture(pixelsWide, pixelsHigh);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        RenderWork.Textures++;
+        RenderWork.Since(start, ref RenderWork.TextureTicks);
+        return target;
+    }
+
+    private void Release(Picture picture)
+    {
+        if (picture.Target.Id == 0) return;
+        if (_spare.Count == SpareLimit)
+        {
+            Raylib.UnloadRenderTexture(_spare[0]);
+            _spare.RemoveAt(0);
+        }
+        _spare.Add(picture.Target);
         picture.Target = default;
     }
 
@@ -268,5 +294,7 @@ internal sealed class PictureCache : IDisposable
     {
         foreach (var picture in _pictures.Values) Release(picture);
         _pictures.Clear();
+        foreach (var spare in _spare) Raylib.UnloadRenderTexture(spare);
+        _spare.Clear();
     }
 }

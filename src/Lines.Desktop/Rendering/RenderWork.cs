@@ -11,6 +11,9 @@ internal static class RenderWork
 {
     public static long GlyphTicks, SpriteTicks, UploadTicks, TextureTicks;
     public static int Glyphs, Sprites, Textures;
+    // the sprite that took longest to make in this frame, to know what to paint ahead
+    public static string? SlowestSprite;
+    public static long SlowestSpriteTicks;
 
     public static void Since(long start, ref long total) => total += Stopwatch.GetTimestamp() - start;
 
@@ -18,5 +21,7 @@ internal static class RenderWork
     {
         GlyphTicks = SpriteTicks = UploadTicks = TextureTicks = 0;
         Glyphs = Sprites = Textures = 0;
+        SlowestSprite = null;
+        SlowestSpriteTicks = 0;
     }
 }

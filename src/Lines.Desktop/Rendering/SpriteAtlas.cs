@@ -25,6 +25,13 @@ public sealed class SpriteAtlas : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<Image?>> _ahead = new(StringComparer.Ordinal);
     private readonly List<Task> _painting = new();
     private Task<AtlasPage.BlankPage>? _blankPage;
+    // a page opened ahead, on a frame with time to spare, for the next picture that does not fit
+    private AtlasPage? _nextPage;
+
+    // The biggest sprites (the shape textures) are 256 pixels high: a page with less room than that below its rows
+    // is about to overflow. Opening a page uploads every mipmap level of it, about ten milliseconds on a software
+    // renderer, too much for the frame of the move or the screen that first shows the sprite that does not fit.
+    private const int NearlyFull = 256 + 16;
 
     public SpriteAtlas() : this(DiscoverSources())
     {
@@ -115,6 +122,8 @@ public sealed class SpriteAtlas : IDisposable
         GenerateMilliseconds += clock.Elapsed.TotalMilliseconds;
         RenderWork.Sprites++;
         RenderWork.SpriteTicks += clock.ElapsedTicks;
+        if (clock.ElapsedTicks > RenderWork.SlowestSpriteTicks)
+            (RenderWork.SlowestSprite, RenderWork.SlowestSpriteTicks) = (name, clock.ElapsedTicks);
         return region;
     }
 
@@ -156,7 +165,20 @@ public sealed class SpriteAtlas : IDisposable
         _pages.Clear();
         if (_blankPage is { } blank) blank.GetAwaiter().GetResult().Dispose();
         _blankPage = null;
+        _nextPage?.Dispose();
+        _nextPage = null;
         _regions.Clear();
+    }
+
+    /// <summary>
+    /// On a frame with time to spare (nothing drawn in it): opens the next page when the last one is nearly full, so
+    /// the picture that overflows it later only uploads itself. True when it opened one.
+    /// </summary>
+    public bool OpenNextPageIfNearlyFull()
+    {
+        if (_nextPage != null || _pages.Count == 0 || _pages[^1].RoomBelow >= NearlyFull) return false;
+        _nextPage = new AtlasPage(TakeBlankPage());
+        return true;
     }
 
     /// <summary>Makes the pixels of the next new page on another thread (needs no window), so the frame that needs it only uploads.</summary>
@@ -180,7 +202,8 @@ public sealed class SpriteAtlas : IDisposable
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             if (_pages.Count > 0 && _pages[^1].TryAdd(image, out var region))
                 return region;
-            var page = new AtlasPage(TakeBlankPage());
+            var page = _nextPage ?? new AtlasPage(TakeBlankPage());
+            _nextPage = null;
             _pages.Add(page);
             return page.TryAdd(image, out region) ? region : default;
         }

@@ -65,7 +65,8 @@ public partial class WindowInputTests
     }
 
     // Real keys in the name entry: each BackSpace tap deletes and never leaves the screen, the caret moves with the
-    // arrows and Home/End, Escape closes the entry keeping the old name, Ctrl+V pastes and Return confirms.
+    // arrows and Home/End, Escape closes the entry keeping the old name, Ctrl+V pastes and Return confirms; typing
+    // and keys of one frame keep their order.
     [Fact]
     public void TheNameEntryTakesItsKeysAndTheScreenNeverGoesBack()
     {
@@ -110,6 +111,15 @@ public partial class WindowInputTests
         Thread.Sleep(500);
         Keys([.. Enumerable.Repeat("BackSpace", 6), "ctrl+v", "Return"]);
         WaitForName(game, "Nguyễn Văn");
+
+        // characters and keys sent back to back, most likely inside one frame, keep their order: "ab", Left, "c"
+        Click(display, window, at["LeaderBoards/PlayerName/Change"] * view);
+        Thread.Sleep(500);
+        Keys([.. Enumerable.Repeat("BackSpace", 12)]);
+        display.Xdo("key", "--window", window, "--delay", "0", "a", "b", "Left", "c");
+        Thread.Sleep(300);
+        Keys("Return");
+        WaitForName(game, "acb");
 
         var changes = game.LogLines.Skip(onTheList).Where(l => HistoryLine().IsMatch(l)).ToList();
         Assert.True(changes.Count == 0, "the screen changed while typing:\n" + string.Join('\n', changes));
