@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Lines.Desktop.Host.StartupTimeline.Mark("main");
         Lines.Desktop.Platform.NativeHeap.ReturnLargeBlocks();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)

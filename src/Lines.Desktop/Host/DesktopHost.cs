@@ -68,6 +68,7 @@ public sealed class DesktopHost
         {
             _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
             GamePlatform.Log = _log;
+            StartupTimeline.Mark("log open");
             return _log;
         });
         var starting = Task.Run(async () => Start(await logging, clock, writer));
@@ -75,7 +76,9 @@ public sealed class DesktopHost
         var preparingFonts = Task.Run(async () =>
         {
             await logging;
-            return FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
+            var prepared = FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
+            StartupTimeline.Mark("fonts rasterised");
+            return prepared;
         });
 
         // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
@@ -93,7 +96,9 @@ public sealed class DesktopHost
                 _rendererThreads = SoftwareRendererThreads.Limit();
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                StartupTimeline.Mark("window opening");
                 Raylib.InitWindow(opening.Width, opening.Height, WindowIdentity.OpeningTitle);
+                StartupTimeline.Mark("window open");
                 windowOpen = Raylib.IsWindowReady();
             }
             DisplayCheck.Release(asked);
@@ -110,7 +115,6 @@ public sealed class DesktopHost
             // no Raylib frame pacing: it spins on the clock; the frame loop paces itself (FramePacer)
             // elements may be mirrored by a negative scale; never cull them
             Rlgl.DisableBackfaceCulling();
-            WindowEventHook.Install(log);
             var mode = new WindowMode(new WindowStateFile(Path.Combine(_dataFolder, "window.json"), log), opening, log);
             mode.Opened();
             try
@@ -204,9 +208,11 @@ public sealed class DesktopHost
     private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer)
     {
         log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting as process {Environment.ProcessId}; data folder {_dataFolder}");
+        StartupTimeline.Mark("start");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
         atlas.PrepareBlankPage();
+        StartupTimeline.Mark("sprites painted");
         var script = ReadScript(log);
         var toast = new DesktopToast();
         var capture = new DesktopScreenCapture(_dataFolder, log);
@@ -218,12 +224,14 @@ public sealed class DesktopHost
         if (_options.Demo) return new Started(log, script, toast, capture, store, audio, atlas, null, 0);
         var app = new GameApp(freshProcess: true);
         var built = clock.Elapsed.TotalMilliseconds;
+        StartupTimeline.Mark("game built");
         // what the screens name beyond the families' own lists
         atlas.PaintAhead(SceneRenderer.SpriteNames(app.Scene));
         // Building the game leaves several times its own size in garbage (the texts read, the layout passes), which
         // the first collection would only reach after the first frames. Collected here, beside the opening window, and
         // handed back to the system, that memory is not held under the textures and shaders the first frames add.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupTimeline.Mark("collected");
         return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
     }
 
@@ -314,9 +322,11 @@ public sealed class DesktopHost
     {
         using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult()) { UseSystemFonts = _options.FontDir == null };
         var metrics = new RaylibFontMetrics(fonts);
+        StartupTimeline.Mark("fonts uploaded");
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
         var waited = wait.Elapsed.TotalMilliseconds;
+        StartupTimeline.Mark("game taken");
         WindowIdentity.Apply(Lines.Services.Links.Utilities.AppInfo);
         var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
@@ -373,6 +383,7 @@ public sealed class DesktopHost
             toast.Advance(dt);
             audio.Update();
             stats.Done(FramePhase.Step);
+            if (firstFrameMs < 0) StartupTimeline.Mark("step");
 
             // draw: record the frame; present it only when it differs from the one on screen
             var view = input.View;
@@ -380,6 +391,7 @@ public sealed class DesktopHost
             renderer.Draw(scene, view, list);
             toastView.Draw(list, toast, view);
             stats.Done(FramePhase.Walk);
+            if (firstFrameMs < 0) StartupTimeline.Mark("walk");
             atlas.Commit();
             stats.Done(FramePhase.Commit);
             var (width, height) = WindowMode.DrawingSize;
@@ -398,13 +410,16 @@ public sealed class DesktopHost
             if (presented)
             {
                 Raylib.BeginDrawing();
+                if (firstFrameMs < 0) StartupTimeline.Mark("drawing");
                 frameCache.Present(width, height);
                 // capture: the frame just drawn, read from the kept frame
                 if (_shots.Count > 0) SaveScreen(_shots, frameCache);
                 stats.Done(FramePhase.Present);
+                if (firstFrameMs < 0) StartupTimeline.Mark("drawn");
                 Rlgl.DrawRenderBatchActive();
                 if (!frameCache.PresentsItself) Raylib.SwapScreenBuffer();
                 stats.Done(FramePhase.Swap);
+                if (firstFrameMs < 0) StartupTimeline.Mark("swapped");
             }
             scene.EndFrame();
             stats.Done(FramePhase.End);
@@ -414,7 +429,12 @@ public sealed class DesktopHost
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                // Finding the window library's callbacks reads Raylib's library file: a few milliseconds the first
+                // frame does not wait for. The first frame's input came from Raylib's own states, as it does where
+                // the hook cannot be put in.
+                WindowEventHook.Install(log);
                 log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
+                log.Line(StartupTimeline.Describe());
             }
             if (Raylib.WindowShouldClose() || _quitRequested || frame >= frames) break;
             busyUnchanged = presented ? 0 : busyUnchanged + 1;

@@ -45,6 +45,8 @@ internal sealed class InputCollector
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(pointer); any = true; }
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0) { input.Wheel(wheel); any = true; }
+            // the hook may come in later (after the first frame): its first release then ends this press
+            _wasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
             return any;
         }
         _events.Clear();

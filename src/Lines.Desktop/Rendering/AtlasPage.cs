@@ -9,9 +9,10 @@ namespace Lines.Desktop.Rendering;
 /// board in a few draw calls: switching textures per quad costs more than everything else in a frame here.
 /// </summary>
 /// <remarks>
-/// The page keeps its pixels and their smaller levels on the CPU and remakes only the part of each level that new
+/// The page keeps the smaller levels of its pixels on the CPU and remakes only the part of each level that new
 /// pictures touched: remaking a whole page's mipmaps is slow on a software renderer, and a new picture arrives
-/// while the first frames are drawn.
+/// while the first frames are drawn. The full-size level is not kept (it is three quarters of the page): the level
+/// below it is made from each picture as it comes, with the blank padding around it.
 /// </remarks>
 internal sealed unsafe class AtlasPage : IDisposable
 {
@@ -26,6 +27,7 @@ internal sealed unsafe class AtlasPage : IDisposable
     // transparent white, so mipmaps that average the padding into an edge do not darken it
     private const uint Blank = 0x00FFFFFF;
 
+    // the levels from 1 on; level 0 lives only in the texture
     private readonly byte[] _pixels;
     private readonly int[] _levelOffsets = new int[Levels];
 
@@ -40,20 +42,25 @@ internal sealed unsafe class AtlasPage : IDisposable
     {
     }
 
-    /// <param name="pixels">Every level of an empty page, from <see cref="BlankPixels"/> (made beforehand on any thread).</param>
-    public AtlasPage(byte[] pixels)
+    /// <param name="blank">
+    /// Every level of an empty page, from <see cref="BlankPixels"/> (made beforehand on any thread); uploaded and freed here.
+    /// </param>
+    public AtlasPage(BlankPage blank)
     {
-        if (pixels.Length != TotalBytes) throw new ArgumentException($"a page holds {TotalBytes} bytes, not {pixels.Length}", nameof(pixels));
         for (int level = 0, offset = 0; level < Levels; level++)
         {
             _levelOffsets[level] = offset;
             offset += (Size >> level) * (Size >> level) * 4;
         }
-        _pixels = pixels;
-        fixed (byte* data = _pixels)
+        try
         {
-            var id = Rlgl.LoadTexture(data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
+            var id = Rlgl.LoadTexture(blank.Data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
             Texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _pixels = new ReadOnlySpan<byte>((byte*)blank.Data + _levelOffsets[1], TotalBytes - _levelOffsets[1]).ToArray();
+        }
+        finally
+        {
+            blank.Dispose();
         }
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
@@ -61,13 +68,27 @@ internal sealed unsafe class AtlasPage : IDisposable
 
     /// <summary>
     /// The pixels of an empty page, every level blank: the half of a new page that needs no window (about as slow as
-    /// the upload), so it can be made ahead on another thread.
+    /// the upload), so it can be made ahead on another thread. Native memory: a block this big is handed back to the
+    /// system when the page has uploaded it, where a managed array would stay with the process until a full collection.
     /// </summary>
-    public static byte[] BlankPixels()
+    public static BlankPage BlankPixels()
     {
-        var pixels = GC.AllocateUninitializedArray<byte>(TotalBytes);
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(Blank);
-        return pixels;
+        var data = Raylib.MemAlloc((uint)TotalBytes);
+        new Span<uint>(data, TotalBytes / 4).Fill(Blank);
+        return new BlankPage((nint)data);
+    }
+
+    /// <summary>An empty page's pixels on their way to a texture.</summary>
+    public sealed class BlankPage(nint data) : IDisposable
+    {
+        public void* Data { get; private set; } = (void*)data;
+
+        public void Dispose()
+        {
+            if (Data == null) return;
+            Raylib.MemFree(Data);
+            Data = null;
+        }
     }
 
     // every level, 1024x1024 down to 1x1, 4 bytes a texel
@@ -112,13 +133,14 @@ internal sealed unsafe class AtlasPage : IDisposable
             top >>= 1;
             right = (right + 1) >> 1;
             bottom = (bottom + 1) >> 1;
-            Downsample(level, left, top, right, bottom);
+            // level 1 was made from the pictures themselves as they came (TryAdd)
+            if (level > 1) Downsample(level, left, top, right, bottom);
             var side = Size >> level;
             fixed (byte* data = _pixels)
             {
                 Gl.PixelStore(Gl.UnpackRowLength, side);
                 Gl.TexSubImage2D(Gl.Texture2D, level, left, top, right - left, bottom - top, Gl.Rgba, Gl.UnsignedByte,
-                    data + _levelOffsets[level] + (top * side + left) * 4);
+                    data + Offset(level) + (top * side + left) * 4);
                 Gl.PixelStore(Gl.UnpackRowLength, 0);
             }
         }
@@ -143,9 +165,7 @@ internal sealed unsafe class AtlasPage : IDisposable
         }
         if (_y + h + Padding > Size) return false;
         Raylib.UpdateTextureRec(Texture, new Rectangle(_x, _y, w, h), image.Data);
-        var source = new ReadOnlySpan<byte>(image.Data, w * h * 4);
-        for (var row = 0; row < h; row++)
-            source.Slice(row * w * 4, w * 4).CopyTo(_pixels.AsSpan(((_y + row) * Size + _x) * 4, w * 4));
+        DownsamplePicture(new ReadOnlySpan<byte>(image.Data, w * h * 4), _x, _y, w, h);
         _dirtyLeft = Math.Min(_dirtyLeft, _x);
         _dirtyTop = Math.Min(_dirtyTop, _y);
         _dirtyRight = Math.Max(_dirtyRight, _x + w);
@@ -158,14 +178,49 @@ internal sealed unsafe class AtlasPage : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
+    // where a level from 1 on starts in the kept pixels
+    private int Offset(int level) => _levelOffsets[level] - _levelOffsets[1];
+
+    // Level 1 under a picture just placed at (x0, y0), from the picture and the blank padding around it (the padding
+    // is wider than the one texel the 2x2 boxes at its edges reach past it). Same arithmetic as Downsample.
+    private void DownsamplePicture(ReadOnlySpan<byte> picture, int x0, int y0, int w, int h)
+    {
+        const int side = Size >> 1;
+        var pixels = MemoryMarshal.Cast<byte, uint>(picture);
+        var dst = _pixels.AsSpan(Offset(1));
+        int left = x0 >> 1, top = y0 >> 1, right = (x0 + w + 1) >> 1, bottom = (y0 + h + 1) >> 1;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                uint a = Texel(pixels, x0, y0, w, h, 2 * x, 2 * y), b = Texel(pixels, x0, y0, w, h, 2 * x + 1, 2 * y);
+                uint e = Texel(pixels, x0, y0, w, h, 2 * x, 2 * y + 1), f = Texel(pixels, x0, y0, w, h, 2 * x + 1, 2 * y + 1);
+                var d = (y * side + x) * 4;
+                for (var c = 0; c < 32; c += 8)
+                {
+                    var upper = ((int)(a >> c & 0xFF) + (int)(b >> c & 0xFF) + 1) >> 1;
+                    var lower = ((int)(e >> c & 0xFF) + (int)(f >> c & 0xFF) + 1) >> 1;
+                    dst[d + c / 8] = (byte)((upper + lower + 1) >> 1);
+                }
+            }
+        }
+    }
+
+    // the full-size level's texel at (x, y) (bytes in memory order) where only the picture at (x0, y0) is drawn
+    private static uint Texel(ReadOnlySpan<uint> picture, int x0, int y0, int w, int h, int x, int y)
+    {
+        int px = x - x0, py = y - y0;
+        return px >= 0 && px < w && py >= 0 && py < h ? picture[py * w + px] : Blank;
+    }
+
     // Each texel halves the 2x2 below it across, then down, rounding each halving up: that is what the software
     // renderer's own mipmap generation gives, so the screen stays pixel for pixel the same.
     private void Downsample(int level, int left, int top, int right, int bottom)
     {
         var side = Size >> level;
         var below = side * 2;
-        var src = _pixels.AsSpan(_levelOffsets[level - 1]);
-        var dst = _pixels.AsSpan(_levelOffsets[level]);
+        var src = _pixels.AsSpan(Offset(level - 1));
+        var dst = _pixels.AsSpan(Offset(level));
         for (var y = top; y < bottom; y++)
         {
             var row0 = 2 * y * below * 4;

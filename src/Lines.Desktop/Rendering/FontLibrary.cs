@@ -313,7 +313,12 @@ public sealed class FontLibrary : IDisposable
         var atlas = CoverageOnly(Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0));
         var present = new HashSet<int>(codepoints.Length);
         for (int i = 0; i < codepoints.Length; i++)
+        {
             present.Add(glyphs[i].Value);
+            // each glyph's own picture is in the atlas now; only its metrics are read from here on
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new RasterisedFont(glyphs, recs, atlas, codepoints.Length, present, tables.LineHeightRatio);
     }
 

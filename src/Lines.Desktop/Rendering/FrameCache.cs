@@ -303,7 +303,7 @@ internal sealed unsafe class FrameCache : IDisposable
             Raylib.UnloadRenderTexture(_target);
             Resizes++;
         }
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = ColorTarget.Load(width, height);
         return false;
     }
 

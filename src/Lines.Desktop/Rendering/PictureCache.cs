@@ -269,7 +269,7 @@ internal sealed class PictureCache : IDisposable
             return spare;
         }
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var target = Raylib.LoadRenderTexture(pixelsWide, pixelsHigh);
+        var target = ColorTarget.Load(pixelsWide, pixelsHigh);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);

@@ -24,7 +24,7 @@ public sealed class SpriteAtlas : IDisposable
     // pictures painted on other threads before the window needed them, each taken once by Get
     private readonly ConcurrentDictionary<string, Lazy<Image?>> _ahead = new(StringComparer.Ordinal);
     private readonly List<Task> _painting = new();
-    private Task<byte[]>? _blankPage;
+    private Task<AtlasPage.BlankPage>? _blankPage;
     // a page opened ahead, on a frame with time to spare, for the next picture that does not fit
     private AtlasPage? _nextPage;
 
@@ -86,9 +86,13 @@ public sealed class SpriteAtlas : IDisposable
             if (_ahead.TryAdd(name, lazy)) wanted.Add(lazy);
         }
         if (wanted.Count == 0) return;
-        var painting = Task.Run(() => Parallel.ForEach(wanted, lazy => _ = lazy.Value));
+        var painting = Task.Run(() => Parallel.ForEach(wanted, PaintingOptions, lazy => _ = lazy.Value));
         lock (_painting) _painting.Add(painting);
     }
+
+    // A few threads: the pictures are ready long before the window is, and every core more would spin up a pool
+    // thread, with its stack and its own native heap, and take the core from the window opening beside it.
+    private static readonly ParallelOptions PaintingOptions = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 3) };
 
     /// <summary>Every name the sprite families draw without being asked for a size or a variant.</summary>
     public IEnumerable<string> KnownNames => _sources.SelectMany(s => s.KnownNames);
@@ -159,6 +163,8 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var page in _pages)
             page.Dispose();
         _pages.Clear();
+        if (_blankPage is { } blank) blank.GetAwaiter().GetResult().Dispose();
+        _blankPage = null;
         _nextPage?.Dispose();
         _nextPage = null;
         _regions.Clear();
@@ -178,7 +184,7 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Makes the pixels of the next new page on another thread (needs no window), so the frame that needs it only uploads.</summary>
     public void PrepareBlankPage() => _blankPage ??= Task.Run(AtlasPage.BlankPixels);
 
-    private byte[] TakeBlankPage()
+    private AtlasPage.BlankPage TakeBlankPage()
     {
         var prepared = _blankPage;
         _blankPage = null;
