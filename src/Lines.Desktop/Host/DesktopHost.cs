@@ -336,8 +336,9 @@ public sealed class DesktopHost
         var toastView = new ToastView(fonts, atlas);
         var rendererName = WindowSubBuffer.RendererName();
         // on a software renderer the frame is kept in the window itself and only what changed is shown; that needs word
-        // of the parts of the window that lost their picture, which only the window event hook brings
-        var subBuffer = !_options.WholeWindowCopy && WindowEventHook.Installed ? WindowSubBuffer.TryOpen(rendererName) : null;
+        // of the parts of the window that lost their picture, which only the window event hook brings (put in after
+        // the first frame: where it cannot be, the frame goes back to a texture)
+        var subBuffer = !_options.WholeWindowCopy ? WindowSubBuffer.TryOpen(rendererName) : null;
         log.Line($"Renderer {rendererName} ({SoftwareRendererThreads.Variable} {(_rendererThreads.Length > 0 ? _rendererThreads : "unset")}): " + (subBuffer != null
             ? "frames kept in the window, changed boxes shown"
             : "frames kept in a texture, copied whole to the window"));
@@ -433,6 +434,11 @@ public sealed class DesktopHost
                 // frame does not wait for. The first frame's input came from Raylib's own states, as it does where
                 // the hook cannot be put in.
                 WindowEventHook.Install(log);
+                if (frameCache.PresentsItself && !WindowEventHook.Installed)
+                {
+                    frameCache.KeepInTexture();
+                    log.Line("Frames kept in a texture after all: without the window event hook an uncovered window would stay blank");
+                }
                 log.Line($"First frame drawn {firstFrameMs:F0} ms after the process started");
                 log.Line(StartupTimeline.Describe());
             }

@@ -18,7 +18,7 @@ namespace Lines.Desktop.Rendering;
 internal sealed unsafe class FrameCache : IDisposable
 {
     private readonly Raylib_cs.Color _background;
-    private readonly WindowSubBuffer? _window;
+    private WindowSubBuffer? _window;
     private readonly DirtyBoxes _dirty = new();
     private DrawList _last = new();
     private DrawList _next = new();
@@ -127,6 +127,13 @@ internal sealed unsafe class FrameCache : IDisposable
     public void WindowChanged()
     {
         if (_window != null) _takeSize = true;
+    }
+
+    /// <summary>From the next frame on the frame is kept in a texture copied whole to the window (drawn whole then).</summary>
+    public void KeepInTexture()
+    {
+        _window = null;
+        _valid = false;
     }
 
     /// <summary>Copies to the window refused since it opened (each made the next frame draw whole).</summary>
