@@ -25,8 +25,8 @@ internal sealed class PictureCache : IDisposable
 
     // Render textures of pictures let go, kept for the next picture of their size: every screen change makes a
     // panel's picture of the window's size, and a new render texture costs the software renderer a few milliseconds
-    // in the transition's first frame. Two at most; the oldest goes first.
-    private const int SpareLimit = 2;
+    // in the transition's first frame. One at most: each held is a window's worth of memory.
+    private const int SpareLimit = 1;
     private readonly List<RenderTexture2D> _spare = new();
 
     private readonly Dictionary<CachedPicture, Picture> _pictures = new();
