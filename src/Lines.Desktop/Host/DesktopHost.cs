@@ -334,7 +334,7 @@ public sealed class DesktopHost
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);
-        var rendererName = WindowSubBuffer.RendererName();
+        var rendererName = Gl.RendererName();
         // on a software renderer the frame is kept in the window itself and only what changed is shown; that needs word
         // of the parts of the window that lost their picture, which only the window event hook brings (put in after
         // the first frame: where it cannot be, the frame goes back to a texture)

@@ -24,6 +24,7 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2DFn;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteriFn;
+    private static readonly delegate* unmanaged<uint, byte*> GetStringFn;
 
     static Gl()
     {
@@ -42,6 +43,9 @@ internal static unsafe class Gl
                 PixelStoreFn = (delegate* unmanaged<uint, int, void>)store;
                 TexSubImage2DFn = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)sub;
                 TexParameteriFn = (delegate* unmanaged<uint, uint, int, void>)parameter;
+                if (NativeLibrary.TryGetExport(library, "glGetString", out var getString))
+                    GetStringFn = (delegate* unmanaged<uint, byte*>)getString;
+                Library = library;
                 Available = true;
                 return;
             }
@@ -50,6 +54,17 @@ internal static unsafe class Gl
 
     /// <summary>The calls below can be made.</summary>
     public static bool Available { get; }
+
+    /// <summary>The GL library the calls come from (0 when not <see cref="Available"/>), for its window-system calls.</summary>
+    public static nint Library { get; }
+
+    /// <summary>The renderer's name, as GL gives it ("" when it cannot be asked).</summary>
+    public static string RendererName()
+    {
+        const uint renderer = 0x1F01;
+        var name = GetStringFn == null ? null : GetStringFn(renderer);
+        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
 
     public static void BindTexture(uint target, uint texture) => BindTextureFn(target, texture);
 

@@ -23,7 +23,6 @@ namespace Lines.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe class WindowSubBuffer
 {
-    private const uint Renderer = 0x1F01;
     private const int GlxWidth = 0x801D;
     private const int GlxHeight = 0x801E;
 
@@ -50,14 +49,6 @@ internal sealed unsafe class WindowSubBuffer
     /// <summary>Copies refused by the X server (boxes outside the back buffer) since the window was opened.</summary>
     public int Refused { get; private set; }
 
-    /// <summary>The renderer's name, as GL gives it ("" when it cannot be asked).</summary>
-    public static string RendererName()
-    {
-        if (!TryLoadGl(out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString)) return "";
-        var name = ((delegate* unmanaged<uint, byte*>)getString)(Renderer);
-        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
-    }
-
     /// <summary>Whether GL draws in software (Mesa's llvmpipe or softpipe), where every pixel drawn costs CPU.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
@@ -68,7 +59,8 @@ internal sealed unsafe class WindowSubBuffer
     /// </summary>
     public static WindowSubBuffer? TryOpen(string renderer)
     {
-        if (!OperatingSystem.IsLinux() || !IsSoftware(renderer) || !TryLoadGl(out var gl) || !X11.TryLoad(out var x)) return null;
+        if (!OperatingSystem.IsLinux() || !IsSoftware(renderer) || Gl.Library == 0 || !X11.TryLoad(out var x)) return null;
+        var gl = Gl.Library;
         if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
             || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
             || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions)
@@ -151,9 +143,6 @@ internal sealed unsafe class WindowSubBuffer
         s_errors++;
         return 0;
     }
-
-    private static bool TryLoadGl(out nint library) =>
-        NativeLibrary.TryLoad("libGL.so.1", out library) || NativeLibrary.TryLoad("libGL.so", out library);
 
     // the few Xlib calls used here
     private sealed class X11
