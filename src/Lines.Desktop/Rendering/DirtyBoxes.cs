@@ -9,6 +9,9 @@ internal sealed class DirtyBoxes
 {
     public const int MaxBoxes = 8;
 
+    /// <summary>Pixels two boxes may gain by their merge and still be merged.</summary>
+    public const int MergeSlack = 4096;
+
     private readonly List<PixelBox> _boxes = new(MaxBoxes + 1);
 
     public IReadOnlyList<PixelBox> Boxes => _boxes;
@@ -37,8 +40,9 @@ internal sealed class DirtyBoxes
             for (var i = 0; i < _boxes.Count; i++)
             {
                 var union = _boxes[i].Union(box);
-                // merging costs nothing more than drawing both when the union is no bigger than the two together
-                if (union.Area <= _boxes[i].Area + box.Area)
+                // each box is a scissor and a draw of its own, which the software renderer pays for as much as for
+                // thousands of pixels: two boxes become one when that draws no more than that many pixels besides
+                if (union.Area - _boxes[i].Area - box.Area <= MergeSlack)
                 {
                     box = union;
                     _boxes.RemoveAt(i);

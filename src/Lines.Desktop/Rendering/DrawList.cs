@@ -37,6 +37,9 @@ internal sealed class DrawList
     /// <summary>The quads added next take a texture of premultiplied colours.</summary>
     public bool Premultiplied { get; set; }
 
+    /// <summary>The quads added next have bounds without a margin (see <see cref="DrawQuad.Tight"/>).</summary>
+    public bool Tight { get; set; }
+
     /// <summary>
     /// Boxes of window pixels that the quads from <c>From</c> on cover with opaque pixels: what lies under them there
     /// need not be drawn.
@@ -50,12 +53,27 @@ internal sealed class DrawList
         if (!box.IsEmpty) _covers.Add((Count, box));
     }
 
+    /// <summary>
+    /// The quads added next cover the rectangle of element space with opaque pixels: noted as the whole window pixels
+    /// inside it, when the transform keeps it a rectangle (turned or sheared, it covers no box worth the scissors).
+    /// </summary>
+    public void AddCover(Rect rect)
+    {
+        var m = Transform;
+        if (m.M12 != 0 || m.M21 != 0) return;
+        var a = Vector2.Transform(new Vector2(rect.X, rect.Y), m);
+        var b = Vector2.Transform(new Vector2(rect.Right, rect.Bottom), m);
+        AddCover(new PixelBox((int)MathF.Ceiling(MathF.Min(a.X, b.X)), (int)MathF.Ceiling(MathF.Min(a.Y, b.Y)),
+            (int)MathF.Floor(MathF.Max(a.X, b.X)), (int)MathF.Floor(MathF.Max(a.Y, b.Y))));
+    }
+
     public void Clear()
     {
         Count = 0;
         _covers.Clear();
         Transform = Matrix3x2.Identity;
         Premultiplied = false;
+        Tight = false;
     }
 
     /// <summary>An axis-aligned quad of element space, a vertical colour ramp from top to bottom.</summary>
@@ -81,6 +99,7 @@ internal sealed class DrawList
         ref var q = ref _quads[Count++];
         q.Texture = texture;
         q.Premultiplied = Premultiplied ? 1 : 0;
+        q.Tight = Tight ? 1 : 0;
         q.ClipX0 = _clip.X0;
         q.ClipY0 = _clip.Y0;
         q.ClipX1 = _clip.X1;

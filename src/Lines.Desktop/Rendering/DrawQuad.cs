@@ -12,6 +12,9 @@ internal struct DrawQuad
     public uint Texture;
     /// <summary>The texture holds colours already multiplied by their alpha (a picture drawn by the renderer).</summary>
     public int Premultiplied;
+    /// <summary>The quad's bounds are its corners' box without the pixel of margin (bands on whole rows that touch their
+    /// neighbours: a margin would make every pair overlap).</summary>
+    public int Tight;
     public int ClipX0;
     public int ClipY0;
     public int ClipX1;
@@ -30,7 +33,10 @@ internal struct DrawQuad
             var minY = MathF.Min(MathF.Min(A.Y, B.Y), MathF.Min(C.Y, D.Y));
             var maxX = MathF.Max(MathF.Max(A.X, B.X), MathF.Max(C.X, D.X));
             var maxY = MathF.Max(MathF.Max(A.Y, B.Y), MathF.Max(C.Y, D.Y));
-            var box = new PixelBox((int)MathF.Floor(minX) - 1, (int)MathF.Floor(minY) - 1, (int)MathF.Ceiling(maxX) + 1, (int)MathF.Ceiling(maxY) + 1);
+            // a pixel is drawn when its centre is inside: floor and ceiling hold them all, the margin is for safety
+            var margin = Tight != 0 ? 0 : 1;
+            var box = new PixelBox((int)MathF.Floor(minX) - margin, (int)MathF.Floor(minY) - margin,
+                (int)MathF.Ceiling(maxX) + margin, (int)MathF.Ceiling(maxY) + margin);
             return box.Intersect(new PixelBox(ClipX0, ClipY0, ClipX1, ClipY1));
         }
     }

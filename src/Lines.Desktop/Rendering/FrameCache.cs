@@ -370,32 +370,25 @@ internal sealed unsafe class FrameCache : IDisposable
     private static bool Same(in DrawQuad a, in DrawQuad b, IReadOnlySet<uint>? repainted) =>
         DrawList.Same(a, b) && (repainted == null || repainted.Count == 0 || !repainted.Contains(b.Texture));
 
-    // Inside a box the list says is covered with opaque pixels, only the quads from the cover on are drawn; around it,
-    // everything. A turning wheel hides most of what lies under it.
+    private readonly List<RedrawRegion> _regions = new();
+
+    // The box drawn in the regions its covers make of it (see CoverPlan).
     private void RedrawUncovered(DrawList list, PixelBox box)
     {
-        var covers = list.Covers;
-        for (var i = 0; i < covers.Count; i++)
-        {
-            var (from, cover) = covers[i];
-            var inner = box.Intersect(cover);
-            if (inner.IsEmpty) continue;
-            Redraw(list, new PixelBox(box.X0, box.Y0, box.X1, inner.Y0));
-            Redraw(list, new PixelBox(box.X0, inner.Y1, box.X1, box.Y1));
-            Redraw(list, new PixelBox(box.X0, inner.Y0, inner.X0, inner.Y1));
-            Redraw(list, new PixelBox(inner.X1, inner.Y0, box.X1, inner.Y1));
-            Redraw(list, inner, from);
-            return;
-        }
-        Redraw(list, box);
+        _regions.Clear();
+        CoverPlan.Split(list, box, _regions);
+        for (var i = 0; i < _regions.Count; i++)
+            Redraw(list, _regions[i].Box, _regions[i].From, _regions[i].Covered);
     }
 
-    private void Redraw(DrawList list, PixelBox dirty, int from = 0)
+    // Draws the quads from `from` on that touch the box; `covered`: they cover it with opaque pixels, so the window's
+    // background need not be cleared there first.
+    private void Redraw(DrawList list, PixelBox dirty, int from = 0, bool covered = false)
     {
         if (dirty.IsEmpty) return;
         var scissor = dirty;
         Scissor(scissor);
-        Raylib.ClearBackground(_background);
+        if (!covered) Raylib.ClearBackground(_background);
         var premultiplied = false;
         var quads = list.Quads;
         for (var i = from; i < quads.Length; i++)

@@ -15,8 +15,11 @@ namespace Lines.Desktop.Rendering;
 /// </remarks>
 internal sealed class PictureCache : IDisposable
 {
-    // slices of a round picture; the polygon around the disc reaches 1/cos(180/n) of its radius
-    private const int RoundSlices = 16;
+    // bands of a round picture, and how far past the disc's edge they reach and short of it their opaque middles stop
+    // (window pixels: the edge is soft over about a pixel, and filtering smears it by one more)
+    private const int RoundBands = 8;
+    private const float EdgeReach = 1.5f;
+    private const float EdgeInset = 2.5f;
 
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -95,6 +98,7 @@ internal sealed class PictureCache : IDisposable
         {
             Release(picture);
             picture.Target = Acquire(pixelsWide, pixelsHigh);
+            SetEdge(picture.Target, round);
         }
         var whole = new PixelBox(0, 0, pixelsWide, pixelsHigh);
         // painted in PaintChanged, once the sprites first drawn in this frame are in the atlas's textures; what was
@@ -124,19 +128,7 @@ internal sealed class PictureCache : IDisposable
         }
         else
         {
-            var centre = new Vector2(width / 2, height / 2);
-            if (opaque && alpha >= 0.999f) CoverInside(list, centre);
-            var reach = 1f / MathF.Cos(MathF.PI / RoundSlices);
-            Vector2 Uv(Vector2 p) => new(p.X / width, 1 - p.Y / height);
-            for (var i = 0; i < RoundSlices; i++)
-            {
-                var (s0, c0) = MathF.SinCos(2 * MathF.PI * i / RoundSlices);
-                var (s1, c1) = MathF.SinCos(2 * MathF.PI * (i + 1) / RoundSlices);
-                var p0 = centre + new Vector2(c0 * centre.X, s0 * centre.Y) * reach;
-                var p1 = centre + new Vector2(c1 * centre.X, s1 * centre.Y) * reach;
-                // a triangle as a quad whose last two corners meet
-                list.Add(texture, centre, Uv(centre), tint, p0, Uv(p0), tint, p1, Uv(p1), tint, p1, Uv(p1), tint);
-            }
+            AddRound(list, texture, width, height, tint, opaque && alpha >= 0.999f);
         }
         list.Premultiplied = saved;
     }
@@ -169,17 +161,50 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    // the square inside the disc, in window pixels, less a rim for the edge's filtering
-    private static void CoverInside(DrawList list, Vector2 centre)
+    // A round picture is shown as a stack of bands across its disc, each standing on whole window rows, its sides
+    // following the edge: when the picture turns, what changes is the bands' boxes, which hug the disc, not the box
+    // around it with its corners; and each band's middle, inside the disc, is opaque, so the frame skips what lies
+    // under it there.
+    internal static void AddRound(DrawList list, uint texture, float width, float height, Raylib_cs.Color tint, bool opaque)
     {
         var m = list.Transform;
-        var middle = Vector2.Transform(centre, m);
-        var radius = MathF.Min(Vector2.TransformNormal(new Vector2(centre.X, 0), m).Length(),
-            Vector2.TransformNormal(new Vector2(0, centre.Y), m).Length());
-        var half = radius / MathF.Sqrt(2) - 2;
-        if (half <= 0) return;
-        list.AddCover(new PixelBox((int)MathF.Ceiling(middle.X - half), (int)MathF.Ceiling(middle.Y - half),
-            (int)MathF.Floor(middle.X + half), (int)MathF.Floor(middle.Y + half)));
+        if (!Matrix3x2.Invert(m, out var toPicture) || DiscOutline.Of(m, width, height) is not { } disc) return;
+        // the edge's last pixels are soft: the bands reach a little past it, the opaque middles stop short of it
+        var outer = disc.Grown(EdgeReach);
+        var inner = disc.Grown(-EdgeInset);
+        var cy = disc.Centre.Y;
+        var top = (int)MathF.Floor(cy - outer.HalfHeight);
+        var bottom = (int)MathF.Ceiling(cy + outer.HalfHeight);
+        Vector2 Corner(float x, float y) => new(disc.Centre.X + x, y);
+        Vector2 Uv(Vector2 p)
+        {
+            var q = Vector2.Transform(p, toPicture);
+            return new Vector2(q.X / width, 1 - q.Y / height);
+        }
+        list.Transform = Matrix3x2.Identity;
+        list.Tight = true;
+        // rows at equal steps of angle down the disc: thin bands near the top and bottom, where the edge runs flat
+        var y0 = top;
+        for (var k = 1; k <= RoundBands; k++)
+        {
+            var y1 = k == RoundBands ? bottom : (int)MathF.Round(cy - outer.HalfHeight * MathF.Cos(MathF.PI * k / RoundBands));
+            if (y1 <= y0) continue;
+            float d0 = y0 - cy, d1 = y1 - cy;
+            if (opaque && inner.Spans(d0, d1))
+            {
+                var (l0, r0) = inner.Across(d0);
+                var (l1, r1) = inner.Across(d1);
+                list.AddCover(new PixelBox((int)MathF.Ceiling(disc.Centre.X + MathF.Max(l0, l1)), y0,
+                    (int)MathF.Floor(disc.Centre.X + MathF.Min(r0, r1)), y1));
+            }
+            var (leftTop, leftBottom) = outer.Edge(d0, d1, -1);
+            var (rightTop, rightBottom) = outer.Edge(d0, d1, 1);
+            Vector2 a = Corner(leftTop, y0), b = Corner(leftBottom, y1), c = Corner(rightBottom, y1), d = Corner(rightTop, y0);
+            list.Add(texture, a, Uv(a), tint, b, Uv(b), tint, c, Uv(c), tint, d, Uv(d), tint);
+            y0 = y1;
+        }
+        list.Transform = m;
+        list.Tight = false;
     }
 
     // The subtree reaches the picture's space through the element's turning world matrix and back, so its corners
@@ -271,12 +296,25 @@ internal sealed class PictureCache : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var target = ColorTarget.Load(pixelsWide, pixelsHigh);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        // the slices around a round picture reach a little past its edge: past it is transparent, not the far side
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         RenderWork.Textures++;
         RenderWork.Since(start, ref RenderWork.TextureTicks);
         return target;
     }
+
+    // A picture's outermost pixels repeat past its edge, so a quad a fraction of a pixel off keeps a crisp border; the
+    // bands around a round picture reach a little past its disc, where it must be transparent, so there the texture
+    // is clear beyond its edge (the default border colour), neither the far side nor the disc's edge drawn out.
+    private static void SetEdge(RenderTexture2D target, bool round)
+    {
+        var wrap = round ? GlClampToBorder : GlClampToEdge;
+        Rlgl.TextureParameters(target.Texture.Id, GlTextureWrapS, wrap);
+        Rlgl.TextureParameters(target.Texture.Id, GlTextureWrapT, wrap);
+    }
+
+    private const int GlTextureWrapS = 0x2802;
+    private const int GlTextureWrapT = 0x2803;
+    private const int GlClampToEdge = 0x812F;
+    private const int GlClampToBorder = 0x812D;
 
     private void Release(Picture picture)
     {

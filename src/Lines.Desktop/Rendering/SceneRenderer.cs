@@ -295,6 +295,8 @@ public sealed class SceneRenderer
         switch (shape)
         {
             case ImageShape.Rectangle:
+                // a plain opaque rectangle (a screen's backdrop) hides what lies under it
+                if (IsWhole(img) && Paint.ToRaylib(p.Top).A == 255 && Paint.ToRaylib(p.Bottom).A == 255) _list.AddCover(rect);
                 DrawFilled(img, _white, rect, p);
                 break;
             case ImageShape.RoundedRectangle:
@@ -334,6 +336,8 @@ public sealed class SceneRenderer
                 break;
         }
     }
+
+    private static bool IsWhole(Image img) => img.FillMethod == FillMethod.None || img.FillAmount >= 1f;
 
     private void Draw(SpriteRegion texture, Rect rect, Paint paint, float nineSliceRadius, Rect? clip)
     {

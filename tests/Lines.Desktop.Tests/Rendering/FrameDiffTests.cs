@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lines.Desktop.Rendering;
 using Lines.Platform;
 using Xunit;
@@ -92,15 +93,99 @@ public class FrameDiffTests
     [Fact]
     public void Too_many_boxes_merge_where_it_wastes_the_least()
     {
+        // boxes on a diagonal, too far apart for their merge to be cheap
+        PixelBox Box(int i) => new(i * 100, i * 100, i * 100 + 10, i * 100 + 10);
         var dirty = new DirtyBoxes();
         for (var i = 0; i <= DirtyBoxes.MaxBoxes; i++)
-            dirty.Add(new PixelBox(i * 60, 0, i * 60 + 10, 10));
+            dirty.Add(Box(i));
         Assert.Equal(DirtyBoxes.MaxBoxes, dirty.Boxes.Count);
         // every original box is still covered
         for (var i = 0; i <= DirtyBoxes.MaxBoxes; i++)
+            Assert.Contains(dirty.Boxes, b => b.Intersect(Box(i)) == Box(i));
+    }
+
+    // Each box is a draw of its own: two merge when the merge draws few pixels besides theirs.
+    [Theory]
+    [InlineData("overlapping", new[] { 0, 0, 100, 100 }, new[] { 50, 50, 150, 150 }, true)]
+    [InlineData("a little apart", new[] { 0, 0, 100, 20 }, new[] { 0, 30, 100, 50 }, true)]
+    [InlineData("far apart", new[] { 0, 0, 100, 20 }, new[] { 0, 200, 100, 220 }, false)]
+    [InlineData("a thin one under a wide one", new[] { 0, 0, 400, 40 }, new[] { 150, 40, 250, 42 }, true)]
+    [InlineData("a corner apart", new[] { 0, 0, 100, 100 }, new[] { 100, 100, 200, 200 }, false)]
+    public void Boxes_merge_when_it_draws_little_besides(string layout, int[] first, int[] second, bool merge)
+    {
+        var (a, b) = (new PixelBox(first[0], first[1], first[2], first[3]), new PixelBox(second[0], second[1], second[2], second[3]));
+        var dirty = new DirtyBoxes();
+        dirty.Add(a);
+        dirty.Add(b);
+        Assert.True(merge == (dirty.Boxes.Count == 1), $"{layout}: {string.Join(", ", dirty.Boxes)}");
+        Assert.All(new[] { a, b }, box => Assert.Contains(dirty.Boxes, d => d.Intersect(box) == box));
+    }
+
+    // ---- covers: where the redraw may skip what lies under an opaque quad ----
+
+    // a backdrop over the window, `under` quads over the middle, then an opaque cover with two quads on it
+    private static DrawList Covered(int under, PixelBox cover, bool backdrop = true)
+    {
+        var list = new DrawList { Clip = new Rect(0, 0, 540, 960) };
+        if (backdrop) list.AddCover(new Rect(0, 0, 540, 960));
+        list.Add(1, 0, 0, 540, 960, 0, 0, 1, 1, White, White);
+        for (var i = 0; i < under; i++)
+            list.Add(1, 100, 100, 440, 440, 0, 0, 1, 1, White, White);
+        list.AddCover(cover);
+        list.Add(2, cover.X0, cover.Y0, cover.X1, cover.Y1, 0, 0, 1, 1, White, White);
+        list.Add(3, 250, 250, 290, 290, 0, 0, 1, 1, White, White);
+        return list;
+    }
+
+    [Theory]
+    [InlineData("no covers", 1)]
+    [InlineData("the backdrop: one region, not cleared", 1)]
+    [InlineData("layers under a cover are skipped", 5)]
+    [InlineData("a cover not worth its boxes", 1)]
+    [InlineData("a box inside the cover", 1)]
+    [InlineData("a box beside the cover", 1)]
+    public void A_box_is_split_into_regions_that_draw_each_pixel_once(string layout, int regions)
+    {
+        var middle = new PixelBox(150, 150, 390, 390);
+        var (list, box) = layout switch
         {
-            var box = new PixelBox(i * 60, 0, i * 60 + 10, 10);
-            Assert.Contains(dirty.Boxes, b => b.Intersect(box) == box);
+            "no covers" => (List((0, 0, 540), (100, 100, 20)), new PixelBox(50, 50, 300, 300)),
+            "the backdrop: one region, not cleared" => (Covered(0, PixelBox.Empty), new PixelBox(50, 50, 300, 300)),
+            "layers under a cover are skipped" => (Covered(3, middle), new PixelBox(100, 100, 440, 440)),
+            "a cover not worth its boxes" => (Covered(1, new PixelBox(200, 200, 230, 230)), new PixelBox(100, 100, 440, 440)),
+            "a box inside the cover" => (Covered(3, middle), new PixelBox(200, 200, 300, 300)),
+            _ => (Covered(3, middle), new PixelBox(400, 400, 440, 440)),
+        };
+        var plan = new List<RedrawRegion>();
+        CoverPlan.Split(list, box, plan);
+        Assert.True(regions == plan.Count, $"{layout}: {string.Join(", ", plan)}");
+        // the regions tile the box: no pixel left out, none drawn twice
+        Assert.Equal(box.Area, plan.Sum(r => r.Box.Area));
+        for (var i = 0; i < plan.Count; i++)
+        {
+            Assert.Equal(plan[i].Box, plan[i].Box.Intersect(box));
+            for (var j = i + 1; j < plan.Count; j++)
+                Assert.True(plan[i].Box.Intersect(plan[j].Box).IsEmpty, $"{layout}: {plan[i]} overlaps {plan[j]}");
         }
+        foreach (var region in plan)
+        {
+            // what a region skips or leaves uncleared lies under a cover that holds the region whole
+            if (region.From > 0 || region.Covered)
+                Assert.Contains(list.Covers, c => c.From == region.From && c.Box.Intersect(region.Box) == region.Box);
+            else
+                Assert.DoesNotContain(list.Covers, c => c.Box.Intersect(region.Box) == region.Box && c.From == 0);
+        }
+    }
+
+    [Fact]
+    public void A_turned_rectangle_covers_nothing()
+    {
+        var list = new DrawList { Clip = new Rect(0, 0, 540, 960), Transform = Matrix3x2.CreateRotation(0.1f) };
+        list.AddCover(new Rect(10, 10, 100, 100));
+        Assert.Empty(list.Covers);
+        list.Transform = Matrix3x2.CreateScale(1.5f) * Matrix3x2.CreateTranslation(0.4f, 0);
+        list.AddCover(new Rect(10, 10, 100, 100));
+        // the whole pixels inside (15.4, 15) .. (165.4, 165)
+        Assert.Equal([(0, new PixelBox(16, 15, 165, 165))], list.Covers);
     }
 }
