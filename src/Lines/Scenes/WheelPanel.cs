@@ -86,6 +86,12 @@ public static class WheelPanel
         var picture = wheel.AddComponent<CachedPicture>();
         picture.Round = true;
         picture.Opaque = true;
+        // under the slices, the colour of the rim: where two slices meet, their soft edges do not quite add up to
+        // opaque, and the picture must be opaque all over its disc (the frame skips what lies under it there)
+        var backing = wheel.CreateChild("Backing").Stretch().AddComponent<Image>();
+        backing.Shape = ImageShape.Circle;
+        backing.Color = UiKit.Gold;
+        backing.RaycastTarget = false;
         var n = prizes.Count;
         if (n == 0) return wheel;
         var step = 360 / n;

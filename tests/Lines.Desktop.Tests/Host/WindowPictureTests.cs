@@ -106,6 +106,39 @@ public sealed class WindowPictureTests
         }
     }
 
+    // The turning wheel is redrawn in bands that follow its disc, over a frame kept from before: after the spin every
+    // pixel the bands and their covers left must be the frame the game drew
+    [Theory]
+    [InlineData]
+    [InlineData("--whole-window-copy")]
+    public void TheWindowShowsTheWheelWholeAfterItTurned(params string[] mode)
+    {
+        using var display = new VirtualDisplay(windowManager: false, 1280, 1024);
+        using var game = new GameProcess();
+        var shot = game.PathFor("wheel.png");
+        var script = game.Script(
+            "at 45 back",
+            // a fresh profile's wheel comes up by itself on the home screen after ten seconds; its spin lasts eight,
+            // and the coins it gives fly for a while after
+            "at 730 tap Wheel/Spin",
+            $"at 1450 shot {shot}",
+            "at 1451 where Wheel/Close");
+        var process = game.StartOn(display, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
+        try
+        {
+            var window = display.WindowOf(process, Wait);
+            WaitForLog(game, "Script frame 1451:", 3 * Wait);
+            Thread.Sleep(500);
+            Assert.Contains(game.LogLines, l => l.Contains("tap Wheel/Spin", StringComparison.Ordinal));
+            var (x, y) = display.Position(window);
+            AssertShows(display.Picture(), x, y, PngPicture.Load(shot), "after the spin");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
     // Software GL rounds a few blends one step apart between the window's channel order and a texture's: a pixel may
     // be one step off, a stale one is off by much more.
     internal static void AssertShows(PngPicture screen, int x, int y, PngPicture drawn, string when)
@@ -135,9 +168,9 @@ public sealed class WindowPictureTests
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    internal static void WaitForLog(GameProcess game, string part)
+    internal static void WaitForLog(GameProcess game, string part, TimeSpan? wait = null)
     {
-        var deadline = DateTime.UtcNow + Wait;
+        var deadline = DateTime.UtcNow + (wait ?? Wait);
         while (DateTime.UtcNow < deadline)
         {
             if (game.LogLines.Any(l => l.Contains(part, StringComparison.Ordinal))) return;
