@@ -249,8 +249,16 @@ public sealed class DesktopHost
         // handed back to the system, that memory is not held under the textures and shaders the first frames add.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartupTimeline.Mark("collected");
-        FirstFrameWarmUp.Run();
-        StartupTimeline.Mark("warmed up");
+        try
+        {
+            FirstFrameWarmUp.Run();
+            StartupTimeline.Mark("warmed up");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
+        {
+            // only speed is lost: the first frames pay for what was not made ready
+            log.Line($"Making the first frame's code ready beside the window failed: {e.Message}");
+        }
         return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
     }
 

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Lines.Desktop.Rendering;
 
 namespace Lines.Desktop.Host;
@@ -30,8 +29,8 @@ internal static class FirstFrameWarmUp
     {
         foreach (var method in type.GetMethods(Declared))
         {
-            // callbacks the window system calls cannot be compiled as managed calls
-            if (method.IsAbstract || method.ContainsGenericParameters || method.IsDefined(typeof(UnmanagedCallersOnlyAttribute))) continue;
+            // a generic method is compiled per instantiation, when called
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
     }
