@@ -49,37 +49,13 @@ public sealed class DesktopHost
             return 1;
         }
         _cloudRoot = Path.GetFullPath(_options.CloudDir ?? Path.Combine(_dataFolder, "cloud"));
-        using var dataLock = DataFolderLock.TryTake(_dataFolder, out var heldElsewhere, out _);
-        if (heldElsewhere)
-        {
-            // never two writers on one profile: this copy plays, shows why nothing is kept, and writes nothing
-            _readOnly = true;
-            Console.Error.WriteLine($"Another copy of the game is using {_dataFolder}; this one runs without saving.");
-        }
-        using var signals = QuitSignals.Listen(() => _quitRequested = true);
-        // the store's and the games service's files are written on a thread of their own, in order
-        var writer = new BackgroundWriter("Saves");
-        // The window opens first thing, and everything that needs no window is made beside it: the log and the store,
-        // the game (it touches no Raylib state) with the pictures of its screens, and the fonts of the first screens.
+        // The window opens first thing, and everything that needs no window is made beside it, from a thread of its
+        // own: the data folder's lock, the log and the store, the game (it touches no Raylib state) with the pictures
+        // of its screens, and the fonts of the first screens. Even starting that work (the first thread pool thread,
+        // the first file opened) costs the opening window several milliseconds on this thread.
         // The game's texts are laid out again with the real metrics once it is handed over.
         var clock = Stopwatch.StartNew();
-        WindowIdentity.BeginPainting();
-        var logging = Task.Run(() =>
-        {
-            _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
-            GamePlatform.Log = _log;
-            StartupTimeline.Mark("log open");
-            return _log;
-        });
-        var starting = Task.Run(async () => Start(await logging, clock, writer));
-        // the faces of the first screens; the others load when a text first needs them
-        var preparingFonts = Task.Run(async () =>
-        {
-            await logging;
-            var prepared = FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
-            StartupTimeline.Mark("fonts rasterised");
-            return prepared;
-        });
+        var beside = Task.Factory.StartNew(() => BeginBeside(clock), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // the size and mode the player left the window in (read before it opens; its log lines wait for the log)
         var early = new MemoryLog();
@@ -102,7 +78,7 @@ public sealed class DesktopHost
                 windowOpen = Raylib.IsWindowReady();
             }
             DisplayCheck.Release(asked);
-            var log = logging.GetAwaiter().GetResult();
+            var log = beside.GetAwaiter().GetResult().Logging.GetAwaiter().GetResult();
             foreach (var line in early.Lines) log.Line(line);
             if (!windowOpen)
             {
@@ -119,7 +95,8 @@ public sealed class DesktopHost
             mode.Opened();
             try
             {
-                return RunWindow(starting, preparingFonts, mode);
+                var work = beside.GetAwaiter().GetResult();
+                return RunWindow(work.Starting, work.Fonts, mode);
             }
             finally
             {
@@ -128,6 +105,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            var (dataLock, signals, writer, logging, starting, _) = beside.GetAwaiter().GetResult();
             // the start-up work may still be running (the window failed) or may have failed itself (then its
             // exception is already on its way out of RunWindow): the store it opened is written and closed either way
             try
@@ -155,7 +133,46 @@ public sealed class DesktopHost
             }
             // a clean quit waits for the last save on disk
             writer.Dispose();
+            signals.Dispose();
+            dataLock?.Dispose();
         }
+    }
+
+    /// <summary>What is started beside the opening window, and what the run holds until it ends.</summary>
+    private sealed record Beside(
+        DataFolderLock? Lock, QuitSignals Signals, BackgroundWriter Writer,
+        Task<FileLog> Logging, Task<Started> Starting, Task<FontLibrary.PreparedFonts> Fonts);
+
+    private Beside BeginBeside(Stopwatch clock)
+    {
+        var dataLock = DataFolderLock.TryTake(_dataFolder, out var heldElsewhere, out _);
+        if (heldElsewhere)
+        {
+            // never two writers on one profile: this copy plays, shows why nothing is kept, and writes nothing
+            _readOnly = true;
+            Console.Error.WriteLine($"Another copy of the game is using {_dataFolder}; this one runs without saving.");
+        }
+        var signals = QuitSignals.Listen(() => _quitRequested = true);
+        // the store's and the games service's files are written on a thread of their own, in order
+        var writer = new BackgroundWriter("Saves");
+        WindowIdentity.BeginPainting();
+        var logging = Task.Run(() =>
+        {
+            _log = new FileLog(Path.Combine(_dataFolder, "log.txt"));
+            GamePlatform.Log = _log;
+            StartupTimeline.Mark("log open");
+            return _log;
+        });
+        var starting = Task.Run(async () => Start(await logging, clock, writer));
+        // the faces of the first screens; the others load when a text first needs them
+        var preparingFonts = Task.Run(async () =>
+        {
+            await logging;
+            var prepared = FontLibrary.Prepare(_options.FontDir is { } folder ? Path.GetFullPath(folder) : FontLibrary.DefaultFolder, "LatinBold");
+            StartupTimeline.Mark("fonts rasterised");
+            return prepared;
+        });
+        return new Beside(dataLock, signals, writer, logging, starting, preparingFonts);
     }
 
     /// <summary>Turning the game off as a whole writes what its screens still hold back (the board's save of the last
@@ -232,6 +249,16 @@ public sealed class DesktopHost
         // handed back to the system, that memory is not held under the textures and shaders the first frames add.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartupTimeline.Mark("collected");
+        try
+        {
+            FirstFrameWarmUp.Run();
+            StartupTimeline.Mark("warmed up");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
+        {
+            // only speed is lost: the first frames pay for what was not made ready
+            log.Line($"Making the first frame's code ready beside the window failed: {e.Message}");
+        }
         return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
     }
 

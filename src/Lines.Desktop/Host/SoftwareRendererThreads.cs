@@ -11,7 +11,7 @@ namespace Lines.Desktop.Host;
 /// redraw (a screen change) so that it stays inside a frame. The variable is read by llvmpipe alone, once, when the
 /// window's GL context is made, so it is set before the window opens; other drivers never look at it.
 /// </remarks>
-internal static class SoftwareRendererThreads
+internal static partial class SoftwareRendererThreads
 {
     public const string Variable = "LP_NUM_THREADS";
     public const int Threads = 4;
@@ -29,6 +29,8 @@ internal static class SoftwareRendererThreads
         return setenv(Variable, threads, 0) == 0 ? threads : "";
     }
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv(string name, string value, int overwrite);
+    // marshalled by generated code, which is compiled ahead of time with the rest: a runtime-marshalled import has its
+    // stub compiled on first call, here on the window's thread just before it opens
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -31,7 +31,10 @@ internal static class WindowIdentity
     // every size it may be shown at: the system picks per place (title bar, task switcher); macOS shows the bundle's icon
     private static unsafe void SetIcon((int Size, byte[] Pixels)[] pictures)
     {
-        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        // a plain loop: a query over the handles would be compiled at run time, on the window's thread
+        var handles = new System.Runtime.InteropServices.GCHandle[pictures.Length];
+        for (var i = 0; i < pictures.Length; i++)
+            handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pictures[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
             var images = stackalloc Image[pictures.Length];

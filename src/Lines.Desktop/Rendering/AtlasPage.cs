@@ -56,7 +56,7 @@ internal sealed unsafe class AtlasPage : IDisposable
         {
             var id = Rlgl.LoadTexture(blank.Data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
             Texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _pixels = new ReadOnlySpan<byte>((byte*)blank.Data + _levelOffsets[1], TotalBytes - _levelOffsets[1]).ToArray();
+            _pixels = blank.Smaller;
         }
         finally
         {
@@ -70,18 +70,27 @@ internal sealed unsafe class AtlasPage : IDisposable
     /// The pixels of an empty page, every level blank: the half of a new page that needs no window (about as slow as
     /// the upload), so it can be made ahead on another thread. Native memory: a block this big is handed back to the
     /// system when the page has uploaded it, where a managed array would stay with the process until a full collection.
+    /// The copy of the smaller levels the page keeps is made here too (a page's worth of them is over a megabyte).
     /// </summary>
     public static BlankPage BlankPixels()
     {
         var data = Raylib.MemAlloc((uint)TotalBytes);
         new Span<uint>(data, TotalBytes / 4).Fill(Blank);
-        return new BlankPage((nint)data);
+        var smaller = new byte[TotalBytes - FirstLevelBytes];
+        MemoryMarshal.Cast<byte, uint>(smaller.AsSpan()).Fill(Blank);
+        return new BlankPage((nint)data, smaller);
     }
 
+    // the full-size level, which only the texture keeps
+    private const int FirstLevelBytes = Size * Size * 4;
+
     /// <summary>An empty page's pixels on their way to a texture.</summary>
-    public sealed class BlankPage(nint data) : IDisposable
+    public sealed class BlankPage(nint data, byte[] smaller) : IDisposable
     {
         public void* Data { get; private set; } = (void*)data;
+
+        /// <summary>The levels from 1 on, for the page to keep.</summary>
+        public byte[] Smaller { get; } = smaller;
 
         public void Dispose()
         {
