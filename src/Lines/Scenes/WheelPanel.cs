@@ -86,8 +86,9 @@ public static class WheelPanel
         var picture = wheel.AddComponent<CachedPicture>();
         picture.Round = true;
         picture.Opaque = true;
-        // under the slices, the colour of the rim: where two slices meet, their soft edges do not quite add up to
-        // opaque, and the picture must be opaque all over its disc (the frame skips what lies under it there)
+        // under the slices, a disc of the rim's colour: the picture is taken to be opaque all over its disc (the frame
+        // skips what lies under it there), also where the slices, a whole number of degrees each, leave a gap (a prize
+        // count that does not divide 360)
         var backing = wheel.CreateChild("Backing").Stretch().AddComponent<Image>();
         backing.Shape = ImageShape.Circle;
         backing.Color = UiKit.Gold;

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Lines.Desktop.Tests.Host;
@@ -33,13 +31,11 @@ public sealed class WindowPictureTests
             // the board has settled: the game's own picture of the frame, then a line to wait for
             $"at 600 shot {shot}",
             "at 601 where Game/Field");
-        var process = game.StartOn(display, ["--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
-        try
+        WhileRunning(display, game, ["--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode], window =>
         {
-            var window = display.WindowOf(process, Wait);
             WaitForLog(game, "Script frame 601:");
             Thread.Sleep(500);
-            var (x, y) = Position(display, window);
+            var (x, y) = display.Position(window);
             var drawn = PngPicture.Load(shot);
             AssertShows(display.Picture(), x, y, drawn, "after the moves");
 
@@ -59,11 +55,7 @@ public sealed class WindowPictureTests
             }
             Thread.Sleep(1000);
             AssertShows(display.Picture(), x, y, drawn, "once uncovered");
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        });
     }
 
     // F11 into full screen and back: the window shows the frame of its new size each time, nothing of the old one
@@ -86,10 +78,8 @@ public sealed class WindowPictureTests
             "at 760 key F11",
             $"at 1300 shot {windowed}",
             "at 1301 where Game/Field");
-        var process = game.StartOn(display, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
-        try
+        WhileRunning(display, game, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode], window =>
         {
-            var window = display.WindowOf(process, Wait);
             foreach (var (frame, shot, size) in new[] { (701, full, (1280, 1024)), (1301, windowed, (540, 960)) })
             {
                 WaitForLog(game, $"Script frame {frame}:");
@@ -99,11 +89,7 @@ public sealed class WindowPictureTests
                 var (x, y) = display.Position(window);
                 AssertShows(display.Picture(), x, y, drawn, $"at {size.Item1}x{size.Item2}");
             }
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        });
     }
 
     // The turning wheel is redrawn in bands that follow its disc, over a frame kept from before: after the spin every
@@ -123,15 +109,23 @@ public sealed class WindowPictureTests
             "at 730 tap Wheel/Spin",
             $"at 1450 shot {shot}",
             "at 1451 where Wheel/Close");
-        var process = game.StartOn(display, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode]);
-        try
+        WhileRunning(display, game, ["--window", "540x960", "--frames", "3000", "--fixed-dt", "0.0166667", "--seed", "5", "--script", script, .. mode], window =>
         {
-            var window = display.WindowOf(process, Wait);
             WaitForLog(game, "Script frame 1451:", 3 * Wait);
             Thread.Sleep(500);
             Assert.Contains(game.LogLines, l => l.Contains("tap Wheel/Spin", StringComparison.Ordinal));
             var (x, y) = display.Position(window);
             AssertShows(display.Picture(), x, y, PngPicture.Load(shot), "after the spin");
+        });
+    }
+
+    // Starts the game in the display, hands its window to `check` and ends the game whatever happens.
+    private static void WhileRunning(VirtualDisplay display, GameProcess game, string[] args, Action<string> check)
+    {
+        var process = game.StartOn(display, args);
+        try
+        {
+            check(display.WindowOf(process, Wait));
         }
         finally
         {
@@ -159,13 +153,6 @@ public sealed class WindowPictureTests
                 if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1) found.Add((i, j));
             }
         return found;
-    }
-
-    private static (int X, int Y) Position(VirtualDisplay display, string window)
-    {
-        var m = Regex.Match(display.Xdo("getwindowgeometry", window), @"Position: (\d+),(\d+)");
-        Assert.True(m.Success, "no window position");
-        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     internal static void WaitForLog(GameProcess game, string part, TimeSpan? wait = null)
