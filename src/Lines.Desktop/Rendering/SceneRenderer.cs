@@ -28,7 +28,6 @@ public sealed class SceneRenderer
     private Matrix3x2 _camera;
     private DrawList _list = new();
     private SpriteRegion _white;
-    private SpriteRegion _plain;
     private CachedPicture? _recording;
 
     internal SceneRenderer(SpriteAtlas atlas, FontLibrary fonts, RaylibFontMetrics metrics, PictureCache? pictures = null)
@@ -70,7 +69,6 @@ public sealed class SceneRenderer
         _view = view;
         _camera = Matrix3x2.CreateScale(view.Zoom) * Matrix3x2.CreateTranslation(view.Offset);
         _white = _atlas.White;
-        _plain = SpriteAtlas.Plain;
         _tints.Clear();
         _scissors.Clear();
         ElementsDrawn = 0;
@@ -298,11 +296,8 @@ public sealed class SceneRenderer
         {
             case ImageShape.Rectangle:
                 // a plain opaque rectangle (a screen's backdrop) hides what lies under it
-                // hides what lies under it, and as the largest fill of most redrawn boxes it samples Raylib's own 1x1
-                // white texture: the atlas page's white texel goes through the page's mipmap filtering for every pixel
-                var opaque = IsWhole(img) && Paint.ToRaylib(p.Top).A == 255 && Paint.ToRaylib(p.Bottom).A == 255;
-                if (opaque) _list.AddCover(rect);
-                DrawFilled(img, opaque ? _plain : _white, rect, p);
+                if (IsWhole(img) && Paint.ToRaylib(p.Top).A == 255 && Paint.ToRaylib(p.Bottom).A == 255) _list.AddCover(rect);
+                DrawFilled(img, _white, rect, p);
                 break;
             case ImageShape.RoundedRectangle:
                 DrawFilled(img, Disc, rect, p, nineSliceRadius: radius);

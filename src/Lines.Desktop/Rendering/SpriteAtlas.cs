@@ -138,14 +138,6 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Plain opaque white from Raylib's own 1×1 texture: cheaper to sample than <see cref="White"/>, whose page filters
-    /// through its mipmaps, but a quad from it breaks a run of quads from the page into two draws.
-    /// </summary>
-    public static SpriteRegion Plain => new(
-        new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        new Lines.Platform.Rect(0.5f, 0.5f, 0, 0));
-
-    /// <summary>
     /// Finishes the pages that got pictures: call before Raylib draws what was queued (a scissor change,
     /// the end of the frame), so new pictures are drawn with complete mipmaps.
     /// </summary>
