@@ -28,8 +28,10 @@ while [ $# -gt 0 ]; do
 done
 sound="${SOUND:-false}"
 music="${MUSIC:-false}"
-# start-up frames left out of the CPU figure: the window settling, and on the game run the screen change
-home_from=61
+# start-up frames left out of the CPU figure: the window settling and the home screen's opening (the mascot's
+# entrance flies it in from the middle of the screen until about frame 130: a transition, not the idle screen), and on
+# the game run the screen change
+home_from=241
 game_from=241
 [ "$frames" -gt "$game_from" ] || { echo "-f must be above $game_from" >&2; exit 2; }
 

@@ -121,16 +121,39 @@ internal sealed class PictureCache : IDisposable
         var texture = picture.Target.Texture.Id;
         var saved = list.Premultiplied;
         list.Premultiplied = true;
-        // the texture's rows run bottom up
         if (!round)
         {
-            list.Add(texture, 0, 0, width, height, 0, 1, 1, 0, tint, tint);
+            // only the part the subtree drew on: the rest of the texture is clear, and its pixels would cost the frame
+            // as much to blend as any (a mascot's margin for its arms, a panel's empty corners)
+            AddPart(list, texture, width, height, pixelsWide, pixelsHigh, DrawnBox(picture.Held).Intersect(whole), tint);
         }
         else
         {
             AddRound(list, texture, width, height, tint, opaque && alpha >= 0.999f);
         }
         list.Premultiplied = saved;
+    }
+
+    // The quad that shows the part `drawn` (texture pixels) of a picture of width × height element units and
+    // pixelsWide × pixelsHigh texture pixels, where it stands in the whole picture; nothing when it is empty.
+    internal static void AddPart(DrawList list, uint texture, float width, float height, int pixelsWide, int pixelsHigh,
+        PixelBox drawn, Raylib_cs.Color tint)
+    {
+        if (drawn.IsEmpty) return;
+        float sx = width / pixelsWide, sy = height / pixelsHigh;
+        // the texture's rows run bottom up
+        list.Add(texture, drawn.X0 * sx, drawn.Y0 * sy, drawn.X1 * sx, drawn.Y1 * sy,
+            (float)drawn.X0 / pixelsWide, 1 - (float)drawn.Y0 / pixelsHigh,
+            (float)drawn.X1 / pixelsWide, 1 - (float)drawn.Y1 / pixelsHigh, tint, tint);
+    }
+
+    // The texture pixels a recording may have drawn on (each quad's bounds hold a pixel of margin, so a soft edge and
+    // its filtering stay inside): outside it the texture is as cleared.
+    internal static PixelBox DrawnBox(DrawList recorded)
+    {
+        var box = PixelBox.Empty;
+        foreach (ref readonly var q in recorded.Quads) box = box.Union(q.Bounds);
+        return box;
     }
 
     /// <summary>Every picture is painted whole again (a texture its quads draw from changed under them).</summary>
