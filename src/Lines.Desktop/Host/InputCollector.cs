@@ -53,7 +53,8 @@ internal sealed class InputCollector
         WindowEventHook.Drain(_events);
         foreach (var e in _events)
         {
-            var at = view.ToCanvas(e.Position);
+            // mapped as the window was when the button went: a resize in the same read came after it
+            var at = Letterbox.Fit(e.Width, e.Height, view.CanvasWidth, view.CanvasHeight).ToCanvas(e.Position);
             if (e.Wheel != 0) input.Wheel(e.Wheel);
             else if (e.Down && !_wasDown) input.PointerDown(at);
             else if (!e.Down && _wasDown) input.PointerUp(at);

@@ -34,8 +34,11 @@ internal static unsafe class WindowEventHook
     private static readonly List<int> CharsBeforeKeys = new(16);
     private static int s_chars;
 
-    /// <summary>A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then.</summary>
-    public readonly record struct Event(bool Down, float Wheel, Vector2 Position);
+    /// <summary>
+    /// A button change (Down true or false) or a wheel move (Wheel non-zero), where the pointer was then and the size
+    /// the window was drawn at then: a resize read in the same poll comes after it, and must not move it.
+    /// </summary>
+    public readonly record struct Event(bool Down, float Wheel, Vector2 Position, int Width, int Height);
 
     public static bool Installed { get; private set; }
 
@@ -80,8 +83,8 @@ internal static unsafe class WindowEventHook
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        // the pointer's position is Raylib's, brought up to date by the motion events before this one
-        if (button == 0 && action is 0 or 1) Pending.Add(new Event(action == 1, 0, Raylib.GetMousePosition()));
+        // the pointer's position and the window's size are Raylib's, brought up to date by the events before this one
+        if (button == 0 && action is 0 or 1) Pending.Add(At(action == 1, 0));
         if (s_raylibButton != null) s_raylibButton(window, button, action, mods);
     }
 
@@ -146,8 +149,14 @@ internal static unsafe class WindowEventHook
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnScroll(nint window, double x, double y)
     {
-        if (y != 0) Pending.Add(new Event(false, (float)y, Raylib.GetMousePosition()));
+        if (y != 0) Pending.Add(At(false, (float)y));
         if (s_raylibScroll != null) s_raylibScroll(window, x, y);
+    }
+
+    private static Event At(bool down, float wheel)
+    {
+        var (width, height) = WindowMode.DrawingSize;
+        return new Event(down, wheel, Raylib.GetMousePosition(), width, height);
     }
 
     // The setters' addresses: where Raylib's library is loaded plus their place in its symbol table, checked

@@ -208,6 +208,37 @@ public partial class WindowInputTests
         Assert.Equal((540, 960), Geometry(display, window));
     }
 
+    // A click and a resize sent back to back reach the game in one read of the window's events: the click lands where
+    // the canvas was when it was pressed, not where the new size puts that pixel (a ball went to another cell so).
+    [Fact]
+    public void AClickRightBeforeAResizeLandsWhereItWasPressed()
+    {
+        var at = Positions("at 160 where Home/StartButtons/NewGame");
+        using var display = new VirtualDisplay(width: 1280, height: 1024);
+        using var game = new GameProcess();
+        // the prompt answered and today's spin taken: the wheel, which would leave home by itself, stays shut
+        Directory.CreateDirectory(game.DataDir);
+        var profile = $"{{\"GooglePlayMessageShowed\":true,\"LastSpin\":\"{DateTime.Now.ToString("o", CultureInfo.InvariantCulture)}\"}}";
+        File.WriteAllText(Path.Combine(game.DataDir, "prefs.json"),
+            $"{{\"strings\":{{\"GameSave\":{System.Text.Json.JsonSerializer.Serialize(profile)}}},\"ints\":{{}},\"floats\":{{}}}}");
+        var process = game.StartOn(display, "--window", "540x960");
+        var window = display.WindowOf(process, Wait);
+        // the prompt was answered in an earlier run: home comes first, then its buttons
+        WaitForLog(game, l => l.EndsWith(" None ", StringComparison.Ordinal));
+        Thread.Sleep(2500);
+
+        // twice as wide, as high: the canvas keeps its scale and moves 270 pixels right, New game away from the pixel
+        var p = at["Home/StartButtons/NewGame"] * new Vector2(540 / 720f, 960 / 1280f);
+        display.Xdo("mousemove", "--window", window, ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "mouseup", "1", "windowsize", window, "1080", "960");
+        WaitForLeaving(game, "Home");
+        Assert.Equal((1080, 960), Geometry(display, window));
+        // the game screen came: its board is saved on the way to the pause screen (once its opening has ended)
+        Thread.Sleep(1500);
+        display.Xdo("key", "--window", window, "Escape");
+        Assert.True(SavedBalls(game) > 0, $"no game was started\n{string.Join('\n', game.LogLines)}");
+    }
+
     [Fact]
     public void TheWindowOpensAtTheSizeAndInTheModeItWasLeftIn()
     {

@@ -5,6 +5,7 @@ using Lines.Platform;
 using Lines.Platform.Services;
 using Lines.Platform.Widgets;
 using Lines.Profile;
+using Lines.Scenes;
 using Lines.Shell;
 using Lines.Tests.Support;
 using Xunit;
@@ -177,6 +178,61 @@ public sealed class DailyWheelTests
             d.StepSeconds(1.5f);
             Assert.True(d.Get("Wheel/Close").ActiveInHierarchy, $"spin at frame {frame}: no Close on the next visit");
             Assert.False(d.Get("Wheel/Spin").ActiveInHierarchy);
+        }
+    }
+
+    // Back, or a second press where the hidden Spin button stood, at each frame of a turning wheel and just after it:
+    // the turn goes on to its end, pays its prize once, stands on it, and leaves Close and a way home.
+    [Theory]
+    [InlineData("back")]
+    [InlineData("spin again")]
+    public void Back_or_spin_again_at_any_frame_of_the_spin_pays_once_and_stops_on_the_prize(string press)
+    {
+        const float spinTime = 2f; // shorter than the game's turn, the same steps: every one of its frames is tried
+        var frames = (int)MathF.Ceiling(spinTime / AppDriver.FrameDt) + 3;
+        var n = WheelPanel.Prizes.Length;
+        for (var frame = 0; frame <= frames; frame++)
+        {
+            using var d = new AppDriver();
+            var looping = 0;
+            SoundManager.PlaySoundAction += (_, _, loop) => { if (loop) looping++; };
+            SoundManager.StopSoundAction += () => looping = 0;
+            var k = frame % n;
+            GamePlatform.Random = new FixedRandom(k);
+            d.StepSeconds(1);
+            GameManager.GameState = GameState.Wheel;
+            d.StepSeconds(1.5f);
+            var daily = d.Get("Wheel").GetComponent<DailyWheel>()!;
+            daily.SpinTime = spinTime;
+            d.Scene.UpdateLayout();
+            var spinAt = d.Get("Wheel/Spin").CanvasCenter;
+            var coins = Scores.Instance.Coin;
+            var prize = WheelPanel.Prizes[k];
+
+            d.Tap("Wheel/Spin").Step(frame);
+            if (press == "back") d.Back(); else d.TapAt(spinAt);
+            // the frame's steps turn the wheel before its back key is read: a back in the frame of the last turn leaves
+            var turning = daily.IsSpinning;
+            d.StepSeconds(spinTime + 1);
+
+            var at = $"{press} at frame {frame} of the spin";
+            Assert.True(coins + prize == Scores.Instance.Coin, $"{at}: {Scores.Instance.Coin} coins, {coins} + {prize} due");
+            Assert.Contains("\"Coin\":" + (coins + prize), d.Store.GetString("GameSave"), StringComparison.Ordinal);
+            var rotation = d.Get("Wheel/WheelHolder/SpinWheel").Rotation;
+            Assert.True(DailyWheel.EndAngle(n, k) == rotation, $"{at}: the wheel stands at {rotation}, its prize at {DailyWheel.EndAngle(n, k)}");
+            Assert.True(looping == 0, $"{at}: the wheel's tick still loops");
+            Assert.False(GameManager.IsBlocked, at);
+            // back during the turn is held off; once the prize is paid it goes home
+            var expected = press == "back" && !turning ? GameState.Home : GameState.Wheel;
+            Assert.True(expected == GameManager.GameState, $"{at}: {GameManager.GameState}, not {expected}");
+            if (GameManager.GameState == GameState.Wheel)
+            {
+                Assert.True(d.Get("Wheel/Close").ActiveInHierarchy, $"{at}: no Close");
+                Assert.False(d.Get("Wheel/Spin").ActiveInHierarchy, $"{at}: Spin offered again the same day");
+                d.Back().StepSeconds(1);
+                Assert.Equal(GameState.Home, GameManager.GameState);
+            }
+            Assert.Equal(coins + prize, Scores.Instance.Coin);
         }
     }
 

@@ -70,6 +70,39 @@ public sealed class HintScreenTests
         Assert.Equal(0, Scores.Instance.Coin);
     }
 
+    // A double press of the button (or a second H) used to show the same move again and take its price again.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("key")]
+    public void Asking_again_for_the_move_on_show_takes_nothing_more_and_the_next_turn_sells_a_new_one(string how)
+    {
+        var d = new AppDriver(seed: 8).NewGame();
+        Scores.Instance.Coin = 100;
+        void Ask()
+        {
+            if (how == "key") d.Scene.Input.PressKey(Key.H);
+            else d.Scene.Input.Tap(d.Get("Game/Header/Hint").CanvasCenter);
+            d.Step();
+        }
+
+        Ask();
+        var shown = Marks(d).Shown;
+        Assert.NotNull(shown);
+        Ask();
+        Ask();
+        Assert.Equal(shown, Marks(d).Shown);
+        Assert.True(Marked(d, "HintHalo") && Marked(d, "HintTarget"));
+        Assert.Equal(100 - GameRewards.NumCoinForHint, Scores.Instance.Coin);
+
+        // a move makes a new board: the next hint is a new one, paid once
+        d.TapCell(shown!.Value.From.X, shown.Value.From.Y).TapCell(shown.Value.To.X, shown.Value.To.Y);
+        d.Until(() => GamePlayDriver.Game.IsReady, 3, "turn over").Step(2);
+        Ask();
+        Ask();
+        Assert.NotNull(Marks(d).Shown);
+        Assert.Equal(100 - 2 * GameRewards.NumCoinForHint, Scores.Instance.Coin);
+    }
+
     [Fact]
     public void A_board_without_a_move_shows_a_toast_and_takes_nothing()
     {

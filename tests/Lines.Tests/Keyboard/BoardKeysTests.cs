@@ -100,7 +100,7 @@ public sealed class BoardKeysTests
     }
 
     [Fact]
-    public void P_pauses_and_a_mouse_press_hides_the_cursor()
+    public void P_pauses_and_continues_and_a_mouse_press_hides_the_cursor()
     {
         var d = StartByKeys();
         Press(d, Key.Right);
@@ -115,5 +115,11 @@ public sealed class BoardKeysTests
         Press(d, Key.Down);
         Assert.False(Keys(d).CursorShown);
         Assert.StartsWith("Pause/", FocusNavigator.Instance!.Focused!.Path);
+
+        // and P again continues, as it paused
+        Press(d, Key.P).Settle();
+        Assert.Equal(GameState.GamePlay, GameManager.GameState);
+        Press(d, Key.P).Settle();
+        Assert.Equal(GameState.Pause, GameManager.GameState);
     }
 }

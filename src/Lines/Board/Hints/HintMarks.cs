@@ -29,8 +29,9 @@ public sealed class HintMarks : Component
     public Hint? Shown { get; private set; }
 
     /// <summary>
-    /// Finds a move on the live board and shows it: true when one was found (and only then may the hint be paid
-    /// for). A board in the middle of a turn, or with no game, is not asked: false, and nothing shows.
+    /// Finds a move on the live board and shows it: true when a new one was shown (and only then may the hint be paid
+    /// for). A board in the middle of a turn, or with no game, is not asked: false, and nothing shows. Asked again
+    /// while the same move shows on the same board (a double press, a held key): false, and the marks stay.
     /// </summary>
     public bool ShowHint()
     {
@@ -38,6 +39,8 @@ public sealed class HintMarks : Component
         if (board == null || !board.GameStarted || !board.IsReady || GameManager.GameState != GameState.GamePlay)
             return false;
         var hint = HintSolver.Best(board.Model);
+        if (hint != null && hint == Shown && _board == board && board.Model.Turns == _turnsAtHint)
+            return false;
         if (hint is not { } move)
         {
             MultiLanguageManager.GetTranslateString(NoMoveText, out var text);
