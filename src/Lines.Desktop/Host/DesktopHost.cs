@@ -96,7 +96,7 @@ public sealed class DesktopHost
             try
             {
                 var work = beside.GetAwaiter().GetResult();
-                return RunWindow(work.Starting, work.Fonts, mode);
+                return RunWindow(work.Starting, work.Atlas, work.Fonts, mode);
             }
             finally
             {
@@ -105,7 +105,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            var (dataLock, signals, writer, logging, starting, _) = beside.GetAwaiter().GetResult();
+            var (dataLock, signals, writer, logging, starting, _, _) = beside.GetAwaiter().GetResult();
             // the start-up work may still be running (the window failed) or may have failed itself (then its
             // exception is already on its way out of RunWindow): the store it opened is written and closed either way
             try
@@ -141,7 +141,7 @@ public sealed class DesktopHost
     /// <summary>What is started beside the opening window, and what the run holds until it ends.</summary>
     private sealed record Beside(
         DataFolderLock? Lock, QuitSignals Signals, BackgroundWriter Writer,
-        Task<FileLog> Logging, Task<Started> Starting, Task<FontLibrary.PreparedFonts> Fonts);
+        Task<FileLog> Logging, Task<Started> Starting, Task<SpriteAtlas> Atlas, Task<FontLibrary.PreparedFonts> Fonts);
 
     private Beside BeginBeside(Stopwatch clock)
     {
@@ -163,7 +163,13 @@ public sealed class DesktopHost
             StartupTimeline.Mark("log open");
             return _log;
         });
-        var starting = Task.Run(async () => Start(await logging, clock, writer));
+        // the sprite atlas is handed over as soon as it is made, ahead of the game: the window opens its first page
+        // while the game is still being finished here
+        var atlasMade = new TaskCompletionSource<SpriteAtlas>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = Task.Run(async () => Start(await logging, clock, writer, atlasMade));
+        // a start that failed before making the atlas fails the wait for it too
+        starting.ContinueWith(failed => atlasMade.TrySetException(failed.Exception!.InnerExceptions), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // the faces of the first screens; the others load when a text first needs them
         var preparingFonts = Task.Run(async () =>
         {
@@ -172,7 +178,7 @@ public sealed class DesktopHost
             StartupTimeline.Mark("fonts rasterised");
             return prepared;
         });
-        return new Beside(dataLock, signals, writer, logging, starting, preparingFonts);
+        return new Beside(dataLock, signals, writer, logging, starting, atlasMade.Task, preparingFonts);
     }
 
     /// <summary>Turning the game off as a whole writes what its screens still hold back (the board's save of the last
@@ -220,15 +226,16 @@ public sealed class DesktopHost
     /// <summary>What is made beside the opening window: the store and the platform bundle, then the game and its pictures.</summary>
     private sealed record Started(
         FileLog Log, InputScript? Script, DesktopToast Toast, DesktopScreenCapture Capture,
-        FileKeyValueStore Store, RaylibAudioOutput Audio, SpriteAtlas Atlas, Scene? Game, double BuiltMs);
+        FileKeyValueStore Store, RaylibAudioOutput Audio, Scene? Game, double BuiltMs);
 
-    private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer)
+    private Started Start(FileLog log, Stopwatch clock, BackgroundWriter writer, TaskCompletionSource<SpriteAtlas> atlasMade)
     {
         log.Line($"Lines {typeof(DesktopHost).Assembly.GetName().Version} starting as process {Environment.ProcessId}; data folder {_dataFolder}");
         StartupTimeline.Mark("start");
         var atlas = new SpriteAtlas();
         atlas.PaintAhead(atlas.KnownNames);
         atlas.PrepareBlankPage();
+        atlasMade.SetResult(atlas);
         StartupTimeline.Mark("sprites painted");
         var script = ReadScript(log);
         var toast = new DesktopToast();
@@ -238,7 +245,7 @@ public sealed class DesktopHost
         // the device opens with the first clip played, so the players can be made before the window
         var audio = new RaylibAudioOutput(log);
         GamePlatform.AudioOutput = audio;
-        if (_options.Demo) return new Started(log, script, toast, capture, store, audio, atlas, null, 0);
+        if (_options.Demo) return new Started(log, script, toast, capture, store, audio, null, 0);
         var app = new GameApp(freshProcess: true);
         var built = clock.Elapsed.TotalMilliseconds;
         StartupTimeline.Mark("game built");
@@ -259,7 +266,7 @@ public sealed class DesktopHost
             // only speed is lost: the first frames pay for what was not made ready
             log.Line($"Making the first frame's code ready beside the window failed: {e.Message}");
         }
-        return new Started(log, script, toast, capture, store, audio, atlas, app.Scene, built);
+        return new Started(log, script, toast, capture, store, audio, app.Scene, built);
     }
 
     private InputScript? ReadScript(FileLog log)
@@ -345,11 +352,15 @@ public sealed class DesktopHost
         return new Lines.Services.Games.LocalGamesService(folder, store, writer: writer);
     }
 
-    private int RunWindow(Task<Started> starting, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
+    private int RunWindow(Task<Started> starting, Task<SpriteAtlas> atlasMade, Task<FontLibrary.PreparedFonts> preparingFonts, WindowMode mode)
     {
         using var fonts = new FontLibrary(preparingFonts.GetAwaiter().GetResult()) { UseSystemFonts = _options.FontDir == null };
         var metrics = new RaylibFontMetrics(fonts);
         StartupTimeline.Mark("fonts uploaded");
+        // the first frame's longest step, taken while the game may still be getting ready beside
+        using var atlas = atlasMade.GetAwaiter().GetResult();
+        atlas.OpenFirstPage();
+        StartupTimeline.Mark("atlas page opened");
         var wait = Stopwatch.StartNew();
         var started = starting.GetAwaiter().GetResult();
         var waited = wait.Elapsed.TotalMilliseconds;
@@ -357,7 +368,6 @@ public sealed class DesktopHost
         WindowIdentity.Apply(Lines.Services.Links.Utilities.AppInfo);
         var (log, script, toast, capture) = (started.Log, started.Script, started.Toast, started.Capture);
         var audio = started.Audio;
-        using var atlas = started.Atlas;
         using var pictures = new PictureCache();
         var renderer = new SceneRenderer(atlas, fonts, metrics, pictures);
         var toastView = new ToastView(fonts, atlas);

@@ -54,7 +54,8 @@ internal sealed unsafe class AtlasPage : IDisposable
         }
         try
         {
-            var id = Rlgl.LoadTexture(blank.Data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
+            var id = Gl.Available ? StoredTexture(blank.Data) : 0;
+            if (id == 0) id = Rlgl.LoadTexture(blank.Data, Size, Size, PixelFormat.UncompressedR8G8B8A8, Levels);
             Texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _pixels = blank.Smaller;
         }
@@ -64,6 +65,20 @@ internal sealed unsafe class AtlasPage : IDisposable
         }
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+    }
+
+    // The texture with room for every level made at once, then filled level by level. Defined level by level instead
+    // (Raylib's loader), the software renderer first makes room for the full-size level alone, then once more for all
+    // the levels, and copies the first over: twice the fresh memory to fault in, on the frame that opens the page.
+    private uint StoredTexture(void* levels)
+    {
+        var id = Gl.NewTexture(Levels, Gl.Rgba8, Size, Size);
+        if (id == 0) return 0;
+        Gl.BindTexture(Gl.Texture2D, id);
+        for (var level = 0; level < Levels; level++)
+            Gl.TexSubImage2D(Gl.Texture2D, level, 0, 0, Size >> level, Size >> level, Gl.Rgba, Gl.UnsignedByte, (byte*)levels + _levelOffsets[level]);
+        Gl.BindTexture(Gl.Texture2D, 0);
+        return id;
     }
 
     /// <summary>

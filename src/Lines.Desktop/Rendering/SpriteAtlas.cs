@@ -181,6 +181,12 @@ public sealed class SpriteAtlas : IDisposable
         return true;
     }
 
+    /// <summary>Opens the page the first picture goes to, unless one is open (window open; once the blank page is prepared, only its upload).</summary>
+    public void OpenFirstPage()
+    {
+        if (_pages.Count == 0 && _nextPage == null) _nextPage = new AtlasPage(TakeBlankPage());
+    }
+
     /// <summary>Makes the pixels of the next new page on another thread (needs no window), so the frame that needs it only uploads.</summary>
     public void PrepareBlankPage() => _blankPage ??= Task.Run(AtlasPage.BlankPixels);
 
