@@ -12,7 +12,8 @@ internal static partial class NativeHeap
     private const int TrimThreshold = -1;
 
     // A block this big or bigger (pictures, textures, the renderer's buffers) is mapped on its own and unmapped when
-    // freed; smaller ones come from the heap as before.
+    // freed, unless the heap's kept top (below) has room for it: then it is carved from there and goes back there.
+    // Smaller ones come from the heap as before.
     private const int LargeBlock = 1 << 20;
 
     // Free space at the top of the heap up to this much stays with the process. The software renderer takes a few
