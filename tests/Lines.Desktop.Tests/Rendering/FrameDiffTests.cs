@@ -9,14 +9,12 @@ namespace Lines.Desktop.Tests.Rendering;
 /// <summary>Which pixels the kept frame redraws when the recorded quads change between two frames.</summary>
 public class FrameDiffTests
 {
-    private static readonly RaylibColor White = new(255, 255, 255, 255);
-
     // quads given as (x, y, size) squares, all under a full-window scissor
     private static DrawList List(params (float X, float Y, float Size)[] squares)
     {
         var list = new DrawList { Clip = new Rect(0, 0, 540, 960) };
         foreach (var (x, y, size) in squares)
-            list.Add(1, x, y, x + size, y + size, 0, 0, 1, 1, White, White);
+            list.Add(1, x, y, x + size, y + size, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         return list;
     }
 
@@ -60,9 +58,9 @@ public class FrameDiffTests
     public void A_quad_cut_by_its_scissor_only_counts_inside_it()
     {
         var before = new DrawList { Clip = new Rect(0, 0, 50, 50) };
-        before.Add(1, 0, 0, 200, 200, 0, 0, 1, 1, White, White);
+        before.Add(1, 0, 0, 200, 200, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         var after = new DrawList { Clip = new Rect(0, 0, 50, 50) };
-        after.Add(1, 0, 0, 200, 200, 0, 0, 1, 1, White, new RaylibColor(0, 0, 0, 255));
+        after.Add(1, 0, 0, 200, 200, 0, 0, 1, 1, RaylibColor.White, new RaylibColor(0, 0, 0, 255));
         Assert.Equal([new PixelBox(0, 0, 50, 50)], Changed(before, after));
     }
 
@@ -81,9 +79,9 @@ public class FrameDiffTests
     {
         var before = List((0, 0, 540), (100, 100, 20));
         var after = new DrawList { Clip = new Rect(0, 0, 540, 960) };
-        after.Add(1, 0, 0, 540, 540, 0, 0, 1, 1, White, White);
+        after.Add(1, 0, 0, 540, 540, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         after.Clip = clip;
-        after.Add(1, 100 + dx, 100 + dy, 120 + dx, 120 + dy, 0, 0, 1, 1, White, White);
+        after.Add(1, 100 + dx, 100 + dy, 120 + dx, 120 + dy, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         var dirty = new DirtyBoxes();
         PictureCache.Changed(before, after, dirty);
         var found = dirty.Boxes.SelectMany(b => new[] { b.X0, b.Y0, b.X1, b.Y1 });
@@ -128,12 +126,12 @@ public class FrameDiffTests
     {
         var list = new DrawList { Clip = new Rect(0, 0, 540, 960) };
         if (backdrop) list.AddCover(new Rect(0, 0, 540, 960));
-        list.Add(1, 0, 0, 540, 960, 0, 0, 1, 1, White, White);
+        list.Add(1, 0, 0, 540, 960, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         for (var i = 0; i < under; i++)
-            list.Add(1, 100, 100, 440, 440, 0, 0, 1, 1, White, White);
+            list.Add(1, 100, 100, 440, 440, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         list.AddCover(cover);
-        list.Add(2, cover.X0, cover.Y0, cover.X1, cover.Y1, 0, 0, 1, 1, White, White);
-        list.Add(3, 250, 250, 290, 290, 0, 0, 1, 1, White, White);
+        list.Add(2, cover.X0, cover.Y0, cover.X1, cover.Y1, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
+        list.Add(3, 250, 250, 290, 290, 0, 0, 1, 1, RaylibColor.White, RaylibColor.White);
         return list;
     }
 

@@ -13,8 +13,6 @@ namespace Lines.Desktop.Tests.Rendering;
 /// </summary>
 public class PicturePartTests
 {
-    private static readonly RaylibColor White = new(255, 255, 255, 255);
-
     // a 248 x 284-unit picture painted at half size (124 x 142 texture pixels), placed upright, turned, and turned and
     // stretched
     private const float Width = 248, Height = 284;
@@ -33,7 +31,7 @@ public class PicturePartTests
     {
         var drawn = new PixelBox(8, 12, 116, 130);
         var list = new DrawList { Clip = new Rect(0, 0, 1080, 1920), Transform = m };
-        PictureCache.AddPart(list, 7, Width, Height, PixelsWide, PixelsHigh, drawn, White);
+        PictureCache.AddPart(list, 7, Width, Height, PixelsWide, PixelsHigh, drawn, RaylibColor.White);
 
         var q = Assert.Single(list.Quads.ToArray());
         Matrix3x2.Invert(m, out var toPicture);
@@ -57,7 +55,7 @@ public class PicturePartTests
     public void A_picture_its_subtree_drew_nothing_on_adds_no_quad()
     {
         var list = new DrawList { Clip = new Rect(0, 0, 540, 960) };
-        PictureCache.AddPart(list, 7, Width, Height, PixelsWide, PixelsHigh, PictureCache.DrawnBox(new DrawList()), White);
+        PictureCache.AddPart(list, 7, Width, Height, PixelsWide, PixelsHigh, PictureCache.DrawnBox(new DrawList()), RaylibColor.White);
         Assert.Equal(0, list.Count);
     }
 }

@@ -13,8 +13,6 @@ namespace Lines.Desktop.Tests.Rendering;
 /// </summary>
 public class RoundPictureTests
 {
-    private static readonly RaylibColor White = new(255, 255, 255, 255);
-
     // a 560-unit picture at three quarters (a 420-pixel disc) about (270, 465): still, turned, turned and stretched
     public static TheoryData<string, Matrix3x2> Placements => new()
     {
@@ -41,7 +39,7 @@ public class RoundPictureTests
     private static DrawList Bands(Matrix3x2 m, bool opaque)
     {
         var list = new DrawList { Clip = new Rect(0, 0, 540, 960), Transform = m };
-        PictureCache.AddRound(list, 7, 560, 560, White, opaque);
+        PictureCache.AddRound(list, 7, 560, 560, RaylibColor.White, opaque);
         return list;
     }
 
